@@ -1,0 +1,1 @@
+namespace SpudFactory.Engine; internal static class Placeholder { }

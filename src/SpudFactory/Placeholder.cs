@@ -1,0 +1,1 @@
+namespace SpudFactory; internal static class Placeholder { }
