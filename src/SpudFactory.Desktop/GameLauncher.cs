@@ -1,0 +1,10 @@
+using SpudFactory.Engine;
+using SpudFactory.Scenes;
+
+namespace SpudFactory.Desktop;
+
+/// <summary>Puts the game's build list, store and services together for either host.</summary>
+public static class GameLauncher
+{
+    public static int RunHeadless(RunnerOptions options) => HeadlessRunner.Run(options, GameBuild.Create(), GameServices.Configure);
+}

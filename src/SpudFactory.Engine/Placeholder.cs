@@ -1,1 +1,0 @@
-namespace SpudFactory.Engine; internal static class Placeholder { }

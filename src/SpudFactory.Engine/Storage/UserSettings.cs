@@ -1,0 +1,45 @@
+using System.Text.Json;
+
+namespace SpudFactory.Engine;
+
+/// <summary>The player's own settings, kept as JSON in the data folder. A damaged file gives the defaults.</summary>
+public sealed class UserSettings
+{
+    public float Volume { get; set; } = 0.8f;
+    public bool Muted { get; set; }
+    public bool Fullscreen { get; set; }
+    public bool AdvertsOn { get; set; } = true;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public static UserSettings Load(string path, Action<string>? log = null)
+    {
+        if (!File.Exists(path)) return new UserSettings();
+        try
+        {
+            var s = JsonSerializer.Deserialize<UserSettings>(File.ReadAllText(path), Json) ?? new UserSettings();
+            s.Volume = float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0.8f;
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log?.Invoke($"user settings at '{path}' could not be read ({e.Message}); using the defaults");
+            return new UserSettings();
+        }
+    }
+
+    public void Save(string path, Action<string>? log = null)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.Move(tmp, path, overwrite: true); // never leave a half-written file
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Invoke($"could not save user settings to '{path}': {e.Message}");
+        }
+    }
+}

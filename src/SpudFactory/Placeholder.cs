@@ -1,1 +1,0 @@
-namespace SpudFactory; internal static class Placeholder { }

@@ -1,0 +1,12 @@
+using SpudFactory.Engine;
+
+namespace SpudFactory.Scenes;
+
+public static class MainMenuScene
+{
+    public static void Build(Runtime rt)
+    {
+        SceneKit.Camera(Color.Hex("#87c8ef"));
+        SceneKit.Backdrop("bg_sky_hills", 0, 0);
+    }
+}

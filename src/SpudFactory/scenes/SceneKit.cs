@@ -1,0 +1,76 @@
+using System.Numerics;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Scenes;
+
+/// <summary>Small builders the scene files share, so every scene is laid out the same way.</summary>
+public static class SceneKit
+{
+    /// <summary>The scene's 2D camera, named "CameraObject", at (x, y) looking at z = 0.</summary>
+    public static SceneObject Camera(Color background, float x = 0, float y = 0)
+    {
+        var o = new SceneObject("CameraObject") { LocalPosition = new Vector3(x, y, -10) };
+        o.AddComponent(new Camera2D { Background = background });
+        return o;
+    }
+
+    /// <summary>A world sprite at (x, y).</summary>
+    public static SceneObject Sprite(string name, string art, float x, float y, int order = 0, SceneObject? parent = null, float scale = 1f)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0), LocalScale = new Vector3(scale, scale, 1) };
+        o.AddComponent(new SpriteRenderer { Sprite = art, SortingOrder = order });
+        return o;
+    }
+
+    /// <summary>A box collider sized in world units (before the object's scale).</summary>
+    public static BoxCollider Box(SceneObject o, float w, float h, bool trigger = false, float cx = 0, float cy = 0) =>
+        o.AddComponent(new BoxCollider { Size = new Vector2(w, h), Center = new Vector2(cx, cy), IsTrigger = trigger });
+
+    /// <summary>An object with a sound source playing a clip of the sound bank.</summary>
+    public static SceneObject Sound(string name, string clip, bool loop = false, bool playOnAwake = false, float volume = 1f)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent(new AudioSource { Clip = clip, Loop = loop, PlayOnAwake = playOnAwake, Volume = volume });
+        return o;
+    }
+
+    /// <summary>An interface root or child rectangle on the 1280x720 canvas (centre, y down).</summary>
+    public static SceneObject Ui(string name, float x, float y, float w, float h, SceneObject? parent = null, int layer = 0)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent(new UiRect { Position = new Vector2(x, y), Size = new Vector2(w, h), Layer = layer });
+        return o;
+    }
+
+    public static SceneObject UiImage(string name, string art, float x, float y, float w, float h, SceneObject? parent = null, int layer = 0, bool blocks = false)
+    {
+        var o = Ui(name, x, y, w, h, parent, layer);
+        o.AddComponent(new UiImage { Sprite = art, BlocksPointer = blocks });
+        return o;
+    }
+
+    public static SceneObject UiText(string name, string text, float x, float y, float w, float h, float size = 36, SceneObject? parent = null, int layer = 0, Color? color = null)
+    {
+        var o = Ui(name, x, y, w, h, parent, layer);
+        o.AddComponent(new UiText { Content = text, FontSize = size, Color = color ?? Color.Hex("#3b2a20") });
+        return o;
+    }
+
+    /// <summary>A round icon button whose click calls <paramref name="method"/> on <paramref name="target"/>.
+    /// Name it after the method, as input scripts find buttons by name.</summary>
+    public static SceneObject UiButton(string name, string art, float x, float y, float size, SceneObject? target, string? method, SceneObject? parent = null, int layer = 0, string? clickClip = "click")
+    {
+        var o = UiImage(name, art, x, y, size, size, parent, layer);
+        var b = o.AddComponent(new UiButton { ClickClip = clickClip });
+        if (target != null && method != null) b.Bind(target, method);
+        return o;
+    }
+
+    /// <summary>A backdrop sprite tiled across a stretch of the world, drawn behind everything.</summary>
+    public static void Backdrop(string art, float fromX, float toX, float y = 0, int order = -100, float tileWidth = 18f)
+    {
+        int i = 0;
+        for (float x = fromX; x < toX + tileWidth / 2; x += tileWidth, i++)
+            Sprite($"backdrop{i}", art, x, y, order);
+    }
+}
