@@ -9,7 +9,7 @@ public sealed class RunnerOptions
     public string? Scene { get; set; }
     public string? InputFile { get; set; }
     public double? Until { get; set; }
-    public int Seed { get; set; }
+    public int? Seed { get; set; }
     public string? DataDir { get; set; }
     public string? DumpState { get; set; }
     public string? Screenshot { get; set; }
