@@ -113,7 +113,7 @@ public static class SoundSynth
         var x = new float[n + tail];
         for (int i = 0; i < n; i++) x[i] = rng.Noise() * 0.05f;
         // Hundreds of tiny spits, mostly quiet, the odd louder one.
-        for (int k = 0; k < 520; k++)
+        for (int k = 0; k < 900; k++)
         {
             int pos = rng.Below(n);
             double amp = 0.1 + 0.9 * Math.Pow(rng.Unit(), 3);
@@ -126,15 +126,17 @@ public static class SoundSynth
         {
             int pos = rng.Below(n);
             int len = Dsp.Samples(0.012, sr);
-            Dsp.AddDamped(x, pos, len, rng.Range(1400, 2800), rng.Range(0.4, 0.8), 0.0018, sr, 2, len / 3);
+            Dsp.AddDamped(x, pos, len, rng.Range(1400, 2800), rng.Range(0.2, 0.4), 0.0018, sr, 2, len / 3);
         }
         Dsp.Fold(x, n);
         var y = x.AsSpan(0, n).ToArray();
         // Slow surge, whole cycles only so it meets itself at the seam.
         for (int i = 0; i < n; i++) y[i] *= (float)(1 + 0.2 * Math.Sin(2 * Math.PI * 3 * i / n));
         Dsp.FilterCircular(y, 900, 0.7, sr, FilterMode.High);
-        Dsp.FilterCircular(y, 6500, 0.7, sr, FilterMode.Low);
-        return Finish("sizzle", y, sr, peakDb: -10, loop: true);
+        // Two low-passes: raw spits are white, and a frying pan should crackle, not hiss in the ear.
+        Dsp.FilterCircular(y, 5000, 0.7, sr, FilterMode.Low);
+        Dsp.FilterCircular(y, 5000, 0.7, sr, FilterMode.Low);
+        return Finish("sizzle", y, sr, peakDb: -7, loop: true);
     }
 
     private static SynthClip Pour(int sr)
@@ -143,7 +145,8 @@ public static class SoundSynth
         var x = new float[n];
         var rng = new Rng(0x9042);
         var rumble = new Svf(380, 0.8, sr);
-        var rush = new Svf(900, 0.9, sr);
+        var rush = new Svf(750, 0.8, sr);
+        var spray = new Svf(2200, 1.0, sr);
         var wobble = new Svf(5, 0.7, sr);
         double brown = 0;
         for (int i = 0; i < n; i++)
@@ -151,7 +154,7 @@ public static class SoundSynth
             double w = rng.Noise();
             brown = 0.985 * brown + 0.15 * w;
             double swell = 1 + 30 * wobble.Low(rng.Noise());
-            x[i] = (float)(swell * (rumble.Low(brown) + 0.12 * rush.Band(w)));
+            x[i] = (float)(swell * (rumble.Low(brown) + 0.5 * rush.Band(w) + 0.1 * spray.Band(w)));
         }
         // Potatoes thudding in.
         for (int k = 0; k < 14; k++)
@@ -173,6 +176,7 @@ public static class SoundSynth
             double t = (double)i / sr;
             x[i] *= (float)(Dsp.SmoothStep(t / 0.08) * Dsp.SmoothStep((1.5 - t) / 0.4));
         }
+        Dsp.Filter(x, 5000, 0.7, sr, FilterMode.Low);
         return Finish("pour", x, sr, peakDb: -6);
     }
 
@@ -182,28 +186,32 @@ public static class SoundSynth
         var rng = new Rng(0x7c0c);
         int tail = Dsp.Samples(0.2, sr);
         var x = new float[n + tail];
-        // Hum and putter: whole numbers of cycles in two seconds, so the loop has no seam.
-        const int Firing = 30; // 15 putts a second
+        // Hum and putter: whole numbers of cycles in two seconds, so the loop has no seam. The upper
+        // harmonics are what a laptop speaker can actually play.
+        const int Firing = 36; // 18 putts a second
+        double[] hum = [0.35, 0.2, 0.14, 0.1, 0.06, 0.04, 0.025];
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / sr;
-            double beat = 0.7 + 0.3 * Math.Cos(2 * Math.PI * Firing / 2.0 * t);
-            x[i] = (float)(beat * (0.35 * Math.Sin(2 * Math.PI * 52 * t)
-                                 + 0.18 * Math.Sin(2 * Math.PI * 104 * t + 0.6)
-                                 + 0.06 * Math.Sin(2 * Math.PI * 156 * t + 1.3)));
+            double beat = 0.65 + 0.35 * Math.Cos(2 * Math.PI * Firing / 2.0 * t);
+            double v = 0;
+            for (int h = 0; h < hum.Length; h++) v += hum[h] * Math.Sin(2 * Math.PI * 60 * (h + 1) * t + 0.7 * h);
+            x[i] = (float)(beat * v);
         }
-        int attack = Dsp.Samples(0.003, sr), len = Dsp.Samples(0.12, sr);
+        int attack = Dsp.Samples(0.003, sr), len = Dsp.Samples(0.1, sr), nl = Dsp.Samples(0.015, sr);
+        var putt = new Svf(650, 1.2, sr);
         for (int k = 0; k < Firing; k++)
         {
             int pos = (2 * k + 1) * n / (2 * Firing) + (int)(rng.Range(-0.002, 0.002) * sr);
             double amp = (k % 2 == 0 ? 1.0 : 0.8) * rng.Range(0.88, 1.12);
-            Dsp.AddTone(x, pos, len, 78, sr, attack, len / 4, new(1, 0.6 * amp, 0.028), new(160.0 / 78, 0.25 * amp, 0.016), default);
-            int nl = Dsp.Samples(0.012, sr);
-            for (int j = 0; j < nl; j++) x[pos + j] += (float)(0.12 * amp * rng.Noise() * (1 - (double)j / nl));
+            Dsp.AddTone(x, pos, len, 90, sr, attack, len / 4,
+                new(1, 0.5 * amp, 0.025), new(2, 0.25 * amp, 0.016), new(3.5, 0.1 * amp, 0.01));
+            for (int j = 0; j < nl; j++)
+                x[pos + j] += (float)(0.5 * amp * putt.Band(rng.Noise()) * Math.Sin(Math.PI * j / nl));
         }
         Dsp.Fold(x, n);
         var y = x.AsSpan(0, n).ToArray();
-        Dsp.FilterCircular(y, 900, 0.7, sr, FilterMode.Low);
+        Dsp.FilterCircular(y, 1400, 0.7, sr, FilterMode.Low);
         return Finish("truck", y, sr, peakDb: -10, loop: true);
     }
 
@@ -219,7 +227,7 @@ public static class SoundSynth
         for (int k = 0; k < 16; k++)
         {
             double t = 0.5 + k * 0.065 + rng.Range(0, 0.03);
-            Bell(x, t, Midi(sparkle[rng.Below(sparkle.Length)]), 0.13 * (1 - k / 20.0), 0.07, sr);
+            Bell(x, t, Midi(sparkle[rng.Below(sparkle.Length)]), 0.13 * (1 - k / 20.0), 0.07, sr, pure: true);
         }
         for (int i = 0; i < n; i++) x[i] *= (float)Dsp.SmoothStep((n - i) / (0.35 * sr));
         return Finish("jingle", x, sr, peakDb: -4);
@@ -241,9 +249,10 @@ public static class SoundSynth
             double env = Dsp.SmoothStep(t / 0.012) * (t < 0.3 ? 1 : Math.Exp(-(t - 0.3) / 0.2));
             x[i] = (float)(env * (Math.Sin(phase) + 0.3 * Math.Sin(2 * phase) + 0.1 * Math.Sin(3 * phase)) * 0.6);
         }
-        Bell(x, 0.08, Midi(88), 0.3, 0.3, sr);
-        Bell(x, 0.16, Midi(91), 0.25, 0.3, sr);
-        for (int k = 0; k < 6; k++) Bell(x, 0.2 + 0.07 * k, Midi(96 + 2 * rng.Below(6)), 0.08, 0.06, sr);
+        Bell(x, 0.08, Midi(88), 0.3, 0.3, sr, pure: true);
+        Bell(x, 0.16, Midi(91), 0.25, 0.3, sr, pure: true);
+        double[] sparkle = [96, 100, 103, 108];
+        for (int k = 0; k < 6; k++) Bell(x, 0.2 + 0.07 * k, Midi(sparkle[rng.Below(sparkle.Length)]), 0.08, 0.06, sr, pure: true);
         return Finish("cheer", x, sr, peakDb: -5);
     }
 
@@ -268,20 +277,24 @@ public static class SoundSynth
             Dsp.AddChirp(x, Dsp.Samples(t, sr), Dsp.Samples(0.1, sr), f, f * 1.5, 0.015,
                 rng.Range(0.1, 0.28) * (1 - t), rng.Range(0.015, 0.03), sr);
         }
-        Dsp.Filter(x, 7000, 0.7, sr, FilterMode.Low);
+        Dsp.Filter(x, 5000, 0.7, sr, FilterMode.Low);
         return Finish("splash", x, sr, peakDb: -5);
     }
 
     internal static double Midi(double note) => 440 * Math.Pow(2, (note - 69) / 12);
 
-    /// <summary>A soft bell: mostly fundamental, a little octave and twelfth that die away first.</summary>
-    internal static void Bell(float[] x, double at, double freq, double amp, double tau, int sr)
+    /// <summary>
+    /// A soft bell: mostly fundamental, a little octave and twelfth that die away first. Sparkles are
+    /// high already, so they ring pure, or their overtones would sit where small ears find them shrill.
+    /// </summary>
+    internal static void Bell(float[] x, double at, double freq, double amp, double tau, int sr, bool pure = false)
     {
         int start = Dsp.Samples(at, sr);
         int len = Math.Min(Dsp.Samples(5 * tau, sr), x.Length - start);
         if (len <= 0) return;
         int a = Dsp.Samples(0.002, sr), rel = Math.Min(len / 4, Dsp.Samples(0.03, sr));
-        Dsp.AddTone(x, start, len, freq, sr, a, rel, new(1, amp, tau), new(2, amp * 0.28, tau * 0.5), new(3, amp * 0.1, tau * 0.3));
+        Dsp.AddTone(x, start, len, freq, sr, a, rel, new(1, amp, tau),
+            pure ? default : new(2, amp * 0.28, tau * 0.5), pure ? default : new(3, amp * 0.1, tau * 0.3));
     }
 
     /// <summary>
