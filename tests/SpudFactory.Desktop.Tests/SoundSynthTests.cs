@@ -63,13 +63,16 @@ public sealed class SoundSynthTests(SoundBankFixture bank) : IClassFixture<Sound
     [InlineData("music")]
     public void Loop_joins_without_a_click(string name)
     {
+        // Play the last second into the first, as the mixer will. A linear predictor fitted to that stretch
+        // leaves a large error at any jump, even one a low-pass has rounded off, so the seam must be about
+        // as predictable as the rest.
         var s = bank.Clips[name].Samples;
-        var steps = new int[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
-        Array.Sort(steps);
-        int seam = Math.Abs(s[0] - s[^1]);
-        // The step from the last sample back to the first must look like any other step in the clip.
-        Assert.True(seam <= steps[(int)(steps.Length * 0.999)], $"{name}: seam step {seam}");
+        int w = Math.Min(s.Length / 2, Rate);
+        double[] joined = [.. s[^w..].Select(v => (double)v), .. s[..w].Select(v => (double)v)];
+        double[] error = PredictionError(joined, order: 16);
+        double seam = error[(w - 16)..(w + 16)].Max();
+        double typical = error[16..].Order().ElementAt((error.Length - 16) / 2);
+        Assert.True(seam <= 10 * typical + 16, $"{name}: seam error {seam:F0}, typical {typical:F0}");
     }
 
     [Theory, MemberData(nameof(Clips))]
@@ -126,6 +129,36 @@ public sealed class SoundSynthTests(SoundBankFixture bank) : IClassFixture<Sound
         Assert.Equal(samples.Length * 2, BinaryPrimitives.ReadInt32LittleEndian(w[40..]));
         for (int i = 0; i < samples.Length; i++)
             Assert.Equal(samples[i], BinaryPrimitives.ReadInt16LittleEndian(w[(44 + 2 * i)..]));
+    }
+
+    // Levinson-Durbin on the autocorrelation; returns |x[i] − prediction from the previous order samples|.
+    private static double[] PredictionError(double[] x, int order)
+    {
+        var r = new double[order + 1];
+        for (int k = 0; k <= order; k++)
+            for (int i = k; i < x.Length; i++) r[k] += x[i] * x[i - k];
+        var a = new double[order + 1];
+        a[0] = 1;
+        double err = r[0];
+        for (int m = 1; m <= order && err > 0; m++)
+        {
+            double acc = r[m];
+            for (int j = 1; j < m; j++) acc += a[j] * r[m - j];
+            double k = -acc / err;
+            var next = (double[])a.Clone();
+            for (int j = 1; j < m; j++) next[j] = a[j] + k * a[m - j];
+            next[m] = k;
+            a = next;
+            err *= 1 - k * k;
+        }
+        var e = new double[x.Length];
+        for (int i = order; i < x.Length; i++)
+        {
+            double v = x[i];
+            for (int j = 1; j <= order; j++) v += a[j] * x[i - j];
+            e[i] = Math.Abs(v);
+        }
+        return e;
     }
 
     private static double Db(double amplitude) => 20 * Math.Log10(Math.Max(amplitude, 1e-9) / 32767.0);
