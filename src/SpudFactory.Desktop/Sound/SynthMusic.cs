@@ -158,7 +158,7 @@ internal static class SynthMusic
         notes.Add(new Note(b0, Voice.Kick, 0, 0.45));
         notes.Add(new Note(b0 + 2, Voice.Kick, 0, 0.38));
         for (int k = 0; k < 8; k++)
-            notes.Add(new Note(b0 + k * 0.5, Voice.Shaker, 0, (k % 2 == 1 ? 0.08 : 0.05) * rng.Range(0.85, 1.1)));
+            notes.Add(new Note(b0 + k * 0.5, Voice.Shaker, 0, (k % 2 == 1 ? 0.15 : 0.09) * rng.Range(0.85, 1.1)));
         if (inB)
         {
             notes.Add(new Note(b0 + 1, Voice.Wood, 1100, 0.1));
