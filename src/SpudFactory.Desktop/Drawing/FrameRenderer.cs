@@ -68,9 +68,9 @@ internal sealed class FrameRenderer : IDisposable
         var cam = rt.MainCamera;
         Raylib.ClearBackground(BarColour(cam));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         var bg = cam?.Background ?? EColor.Hex("#87c8ef");
-        Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, Premul(bg.WithAlpha(1)));
+        Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Premul(bg.WithAlpha(1)));
 
         if (cam != null)
         {
