@@ -26,7 +26,7 @@ internal sealed class ArtEntry
 internal sealed unsafe class ArtLibrary : IDisposable
 {
     /// <summary>Re-draw when the texture would be stretched this much, or is this much too big.</summary>
-    private const float BlurRatio = 1.2f, WasteRatio = 0.35f;
+    private const float BlurRatio = 1.2f, WasteRatio = 0.6f;
 
     private readonly Dictionary<string, ArtEntry> entries = new(StringComparer.Ordinal);
     private readonly string? artDir;
@@ -169,8 +169,9 @@ internal sealed unsafe class ArtLibrary : IDisposable
             var img = new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Art is drawn near the size it was rasterised at, so plain bilinear filtering is enough (and mipmaps
+        // cost a lot to build under software GL).
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
