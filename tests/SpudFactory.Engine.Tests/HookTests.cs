@@ -1,0 +1,154 @@
+using System.Numerics;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Engine.Tests;
+
+public class HookTests
+{
+    [Fact]
+    public void HooksRunInOrderAndStartComesBeforeTheFirstFrame()
+    {
+        var calls = new List<string>();
+        var w = new TestWorld(_ =>
+        {
+            var o = new SceneObject("a");
+            o.AddComponent(new Recorder { Calls = calls, Label = "a" });
+            var hidden = new SceneObject("hidden");
+            hidden.AddComponent(new Recorder { Calls = calls, Label = "h" });
+            hidden.SetActive(false);
+        });
+        Assert.Equal(new[] { "a:awake", "a:enable" }, calls);
+        w.Step();
+        Assert.Equal(new[] { "a:awake", "a:enable", "a:start", "a:update" }, calls);
+
+        // An inactive object wakes when first activated; a component added at run time starts next frame.
+        calls.Clear();
+        w.Get("hidden").SetActive(true);
+        w.Get("a").AddComponent(new Recorder { Calls = calls, Label = "late" });
+        Assert.Equal(new[] { "h:awake", "h:enable", "late:awake", "late:enable" }, calls);
+        calls.Clear();
+        w.Step();
+        Assert.Equal(new[] { "h:start", "late:start", "a:update", "h:update", "late:update" }, calls);
+    }
+
+    [Fact]
+    public void RemovalAndDestroyTakeEffectAtTheEndOfTheFrame()
+    {
+        var calls = new List<string>();
+        var w = new TestWorld(_ =>
+        {
+            new SceneObject("a").AddComponent(new Recorder { Calls = calls, Label = "a" });
+            new SceneObject("b").AddComponent(new Recorder { Calls = calls, Label = "b" });
+            new SceneObject("killer").AddComponent<Killer>();
+        });
+        w.Step();
+        calls.Clear();
+        w.Get("killer").Get<Killer>().Armed = true;
+        w.Step(); // killer runs after a and b this frame
+        Assert.Equal(new[] { "a:update", "b:update", "a:disable", "b:disable" }, calls);
+        Assert.Null(w.Get("b").GetComponent<Recorder>());
+        Assert.Null(w.Rt.Find("a"));
+        calls.Clear();
+        w.Step(3);
+        Assert.Empty(calls);
+    }
+
+    private sealed class Killer : Component
+    {
+        public bool Armed;
+        protected internal override void Update()
+        {
+            if (!Armed) return;
+            Armed = false;
+            Scene.Destroy(Scene.Get("a"));
+            Scene.Get("b").Get<Recorder>().Remove();
+            // Still findable until the frame ends.
+            Assert.NotNull(Scene.Find("a"));
+        }
+    }
+
+    [Fact]
+    public void DeactivationAndSceneUnloadRunDisableHooks()
+    {
+        var calls = new List<string>();
+        var w = new TestWorld(_ =>
+        {
+            var p = new SceneObject("parent");
+            new SceneObject("child", p).AddComponent(new Recorder { Calls = calls, Label = "c" });
+            var keep = new SceneObject("keep");
+            keep.AddComponent(new Recorder { Calls = calls, Label = "k" });
+        }, more: l => l.Add("next", _ => { }));
+        w.Step();
+        w.Get("parent").SetActive(false);
+        Assert.Contains("c:disable", calls);
+        Assert.Null(w.Rt.Find("child"));
+        Assert.NotNull(w.Rt.FindAny("child"));
+        w.Get("parent").SetActive(true);
+        Assert.Equal("c:enable", calls[^1]);
+
+        w.Rt.KeepAcrossLoads(w.Get("keep"));
+        calls.Clear();
+        w.Rt.LoadScene("next");
+        w.Step();
+        Assert.Equal(1, w.Rt.ActiveBuildIndex);
+        Assert.Contains("c:disable", calls);
+        Assert.DoesNotContain("k:disable", calls);
+        Assert.NotNull(w.Rt.Find("keep"));
+        Assert.Null(w.Rt.FindAny("parent"));
+    }
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPositionAndLookupsFollowActivity()
+    {
+        var w = new TestWorld(_ =>
+        {
+            new SceneObject("truck") { LocalPosition = new Vector3(5, 1, 0), LocalScale = new Vector3(2, 2, 1) };
+            new SceneObject("pack") { LocalPosition = new Vector3(7, 3, 0), Tag = "pack" };
+        });
+        var truck = w.Get("truck"); var pack = w.Get("pack");
+        pack.SetParent(truck);
+        Assert.Equal(new Vector3(7, 3, 0), pack.Position);
+        Assert.Equal(new Vector3(1, 1, 0), pack.LocalPosition);
+        Assert.Equal(1, truck.ChildCount);
+        Assert.Same(pack, truck.GetChild(0));
+        Assert.Same(pack, w.Rt.FindWithTag("pack"));
+        truck.SetActive(false);
+        Assert.Null(w.Rt.Find("pack"));
+        Assert.Null(w.Rt.FindWithTag("pack"));
+    }
+
+    [Fact]
+    public void WorldRotationThroughARotatedParent()
+    {
+        var w = new TestWorld(_ =>
+        {
+            var p = new SceneObject("p") { LocalEulerAngles = new Vector3(0, 0, 90) };
+            new SceneObject("c", p) { LocalPosition = new Vector3(1, 0, 0) };
+        });
+        var c = w.Get("c");
+        Assert.Equal(0f, c.Position.X, 4);
+        Assert.Equal(1f, c.Position.Y, 4);
+        c.EulerAngles = new Vector3(0, 0, 90);
+        Assert.Equal(0f, SceneObject.Norm(c.LocalEulerAngles.Z + 0.0001f), 2);
+        Assert.Equal(90f, c.EulerAngles.Z, 2);
+        c.Rotate(new Vector3(0, 0, 30));
+        Assert.Equal(120f, c.EulerAngles.Z, 2);
+    }
+
+    [Fact]
+    public void InstantiateCopiesTheTreeAndRewiresInnerReferences()
+    {
+        var w = new TestWorld(_ =>
+        {
+            var t = new SceneObject("tpl") { Tag = "pack" };
+            var child = new SceneObject("inner", t);
+            t.AddComponent(new Holder { Ref = child });
+        });
+        var copy = w.Rt.Instantiate(w.Get("tpl"), new Vector3(3, 4, 0));
+        Assert.Equal(new Vector3(3, 4, 0), copy.Position);
+        Assert.Equal("pack", copy.Tag);
+        Assert.Same(copy.GetChild(0), copy.Get<Holder>().Ref);
+    }
+
+    private sealed class Holder : Component { public SceneObject? Ref; }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Engine.Tests;
+
+public class InteractionTests
+{
+    private sealed class Touch : Component
+    {
+        public List<string> Calls = new();
+        protected internal override void OnPointerDown() => Calls.Add("down");
+        protected internal override void OnPointerDrag() => Calls.Add("drag");
+        protected internal override void OnPointerUp() => Calls.Add("up");
+    }
+
+    private sealed class Zone : Component
+    {
+        public List<string> Entered = new();
+        protected internal override void OnTriggerEnter(SceneObject other) => Entered.Add(other.Name);
+    }
+
+    private static SceneObject Box(string name, float x, float y, int order, bool trigger = false)
+    {
+        var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
+        o.AddComponent(new SpriteRenderer { SortingOrder = order });
+        o.AddComponent(new BoxCollider { Size = new Vector2(2, 2), IsTrigger = trigger });
+        return o;
+    }
+
+    [Fact]
+    public void PressGoesToTheTopmostHookedColliderAndStaysWithItUntilRelease()
+    {
+        var w = new TestWorld(_ =>
+        {
+            Box("low", 0, 0, 1).AddComponent<Touch>();
+            Box("high", 0.5f, 0, 5).AddComponent<Touch>();
+            Box("zone", 0.5f, 0, 50, trigger: true).AddComponent<Zone>(); // no pointer hooks: never blocks
+        });
+        var low = w.Get("low").Get<Touch>(); var high = w.Get("high").Get<Touch>();
+        w.Pointer(new Vector2(0.4f, 0), true);
+        w.Pointer(new Vector2(5, 3), true);   // far away, still the same object
+        w.Pointer(new Vector2(5, 3), true);   // no movement: no drag
+        w.Pointer(new Vector2(6, 3), false);
+        Assert.Equal(new[] { "down", "drag", "up" }, high.Calls);
+        Assert.Empty(low.Calls);
+    }
+
+    [Fact]
+    public void InterfaceButtonTakesThePressBeforeTheWorld()
+    {
+        int clicks = 0;
+        var w = new TestWorld(_ =>
+        {
+            Box("world", 0, 0, 1).AddComponent<Touch>();
+            var b = new SceneObject("Btn");
+            b.AddComponent(new UiRect { Position = new Vector2(640, 360), Size = new Vector2(200, 100) });
+            b.AddComponent<UiButton>().AddListener(() => clicks++);
+        });
+        w.Pointer(Vector2.Zero, true);
+        w.Pointer(Vector2.Zero, false);
+        Assert.Equal(1, clicks);
+        Assert.Empty(w.Get("world").Get<Touch>().Calls);
+        w.Get("Btn").Get<UiButton>().Interactable = false;
+        w.Pointer(Vector2.Zero, true);
+        w.Pointer(Vector2.Zero, false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TriggerEnterFiresOncePerOverlapAndRemovalEndsIt()
+    {
+        var w = new TestWorld(_ =>
+        {
+            Box("zone", 0, 0, 0, trigger: true).AddComponent<Zone>();
+            Box("pack", 5, 0, 0);
+        });
+        var zone = w.Get("zone").Get<Zone>();
+        var pack = w.Get("pack");
+        w.Step();
+        pack.Position = new Vector3(1, 0, 0);
+        w.Step(5);
+        Assert.Equal(new[] { "pack" }, zone.Entered);
+        pack.Position = new Vector3(5, 0, 0);
+        w.Step();
+        pack.Position = new Vector3(0, 0, 0);
+        w.Step();
+        Assert.Equal(2, zone.Entered.Count);
+
+        pack.Get<BoxCollider>().Remove();
+        w.Step(2);
+        pack.AddComponent(new BoxCollider { Size = new Vector2(2, 2) });
+        w.Step();
+        Assert.Equal(3, zone.Entered.Count); // a new collider overlapping counts as a new entry
+    }
+
+    private sealed class Faulty : Component
+    {
+        public List<string> Steps = new();
+        protected internal override void Update()
+        {
+            Steps.Add("before");
+            Scene.Get("missing").SetActive(false);
+            Steps.Add("after");
+        }
+    }
+
+    [Fact]
+    public void FailureStopsOnlyTheHandlerAndLogsOneLine()
+    {
+        var calls = new List<string>();
+        var w = new TestWorld(_ =>
+        {
+            new SceneObject("bad").AddComponent<Faulty>();
+            new SceneObject("good").AddComponent(new Recorder { Calls = calls, Label = "g" });
+        });
+        w.Step(2);
+        var bad = w.Get("bad").Get<Faulty>();
+        Assert.Equal(new[] { "before", "before" }, bad.Steps);
+        Assert.Equal(2, calls.Count(c => c == "g:update"));
+        var errors = w.Rt.LogLines.Where(l => l.StartsWith("error")).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Faulty.Update", errors[0]);
+        Assert.Contains("'bad'", errors[0]);
+        Assert.Contains("no active object named 'missing'", errors[0]);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not a url; rm -rf /", false)]
+    [InlineData(null, false)]
+    public void OnlyWebAddressesAreOpened(string? url, bool opened)
+    {
+        var w = new TestWorld(_ => { });
+        var seen = new List<string>();
+        w.Rt.Opener = new ListOpener(seen);
+        Assert.Equal(opened, w.Rt.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, seen.Count);
+        Assert.Equal(opened ? 1 : 0, w.Rt.Opened.Count);
+    }
+
+    private sealed class ListOpener(List<string> seen) : IUrlOpener
+    {
+        public void Open(string url) => seen.Add(url);
+    }
+
+    [Fact]
+    public void RandomNumbersReplayFromTheSeedAndStayInRange()
+    {
+        var a = new Rng(42); var b = new Rng(42);
+        for (int i = 0; i < 1000; i++)
+        {
+            float f = a.Range(-2.458f, -0.207f);
+            Assert.Equal(f, b.Range(-2.458f, -0.207f));
+            Assert.InRange(f, -2.458f, -0.207f);
+            int n = a.Range(0, 3); b.Range(0, 3);
+            Assert.InRange(n, 0, 2);
+        }
+        Assert.Equal(5, new Rng(1).Range(5, 5));
+    }
+}

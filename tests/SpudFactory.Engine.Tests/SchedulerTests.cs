@@ -1,0 +1,85 @@
+using SpudFactory.Engine;
+
+namespace SpudFactory.Engine.Tests;
+
+public class SchedulerTests
+{
+    private sealed class Timer : Component
+    {
+        public List<string> Calls = new();
+        public int Ticks;
+        public void Fire() => Calls.Add($"fire@{Runtime.Time:0.00}");
+        public void Tick() => Ticks++;
+        public IEnumerator<Wait> Steps()
+        {
+            Calls.Add("step0");
+            yield return Wait.Seconds(1);
+            Calls.Add("step1");
+            yield return Wait.Seconds(3);
+            Calls.Add("step2");
+        }
+        public int Frames;
+        protected internal override void Update() => Frames++;
+    }
+
+    [Fact]
+    public void DelayedCallsAndSequencesRunInGameTimeAndFreezeAtScaleZero()
+    {
+        var w = new TestWorld(_ => new SceneObject("t").AddComponent<Timer>());
+        var t = w.Get("t").Get<Timer>();
+        t.Invoke(nameof(Timer.Fire), 1f);
+        t.StartSequence(t.Steps());
+        Assert.Equal(new[] { "step0" }, t.Calls);
+
+        w.Rt.TimeScale = 0;
+        w.Run(5);
+        Assert.Equal(new[] { "step0" }, t.Calls);
+        Assert.True(t.Frames >= 299); // frame hooks still run
+
+        w.Rt.TimeScale = 1;
+        w.Run(1.02f);
+        Assert.Equal(3, t.Calls.Count);
+        Assert.Equal("step1", t.Calls[2]);
+        w.Run(2.9f);
+        Assert.DoesNotContain("step2", t.Calls);
+        w.Run(0.15f);
+        Assert.Contains("step2", t.Calls);
+    }
+
+    [Fact]
+    public void RepeatingCallsAndCancel()
+    {
+        var w = new TestWorld(_ => new SceneObject("t").AddComponent<Timer>());
+        var t = w.Get("t").Get<Timer>();
+        t.InvokeRepeating(nameof(Timer.Tick), 0.5f, 0.25f);
+        t.Invoke("NoSuchMethod", 0.1f); // a name no method has does nothing
+        w.Run(1.51f);
+        Assert.Equal(5, t.Ticks); // 0.5, 0.75, 1.0, 1.25, 1.5
+        t.CancelInvoke();
+        w.Run(1);
+        Assert.Equal(5, t.Ticks);
+        Assert.DoesNotContain(w.Rt.LogLines, l => l.StartsWith("error"));
+    }
+
+    [Fact]
+    public void SequenceWaitsForAnAsyncLoadWhoseProgressAFrameHookCanRead()
+    {
+        var seen = new List<float>();
+        AsyncLoad? load = null;
+        var w = new TestWorld(_ => new SceneObject("t").AddComponent<Timer>(), more: l => l.Add("GamePlay", _ => new SceneObject("arrived")));
+        var t = w.Get("t").Get<Timer>();
+        IEnumerator<Wait> Loader()
+        {
+            load = Scene.LoadAsync("GamePlay");
+            yield return Wait.For(load);
+        }
+        t.StartSequence(Loader());
+        for (int i = 0; i < 10 && !load!.IsDone; i++) { seen.Add(load.Progress); w.Step(); }
+        w.Step();
+        Assert.Equal("GamePlay", w.Rt.ActiveSceneName);
+        Assert.NotNull(w.Rt.Find("arrived"));
+        Assert.True(seen.Count >= 3);
+        Assert.Equal(seen.OrderBy(x => x), seen);
+        Assert.Equal(1f, load!.Progress);
+    }
+}
