@@ -6,7 +6,6 @@ namespace SpudFactory.Flow;
 public sealed class LevelLock : Component
 {
     public SceneObject? Padlock;
-    public UiText? Number;
     private UiButton? button;
 
     protected override void Update()
@@ -14,6 +13,5 @@ public sealed class LevelLock : Component
         button ??= Object.Get<UiButton>();
         bool locked = !button.Interactable;
         if (Padlock!.ActiveSelf != locked) Padlock.SetActive(locked);
-        if (Number != null) Number.Color = Number.Color with { A = locked ? 0.45f : 1f };
     }
 }

@@ -32,9 +32,9 @@ public static class LevelSelectionScene
             b.AddComponent(new AudioSource { Clip = "click" });
             b.AddComponent(new LevelSelection { index = n.ToString(), SceneName = $"Level{n}", Loading = loading });
             b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
-            var number = SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 64, b, color: Color.White);
+            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 64, b, color: Color.White);
             var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
-            b.AddComponent(new LevelLock { Padlock = padlock, Number = number.Get<UiText>() });
+            b.AddComponent(new LevelLock { Padlock = padlock });
             first ??= b;
         }
         SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
@@ -53,7 +53,10 @@ public static class LevelSelectionScene
         potato.AddComponent(new ShowInterAd());
         var anim = potato.AddComponent(new Animation { Length = LoadingSeconds });
         anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionX, Keys = new[] { new Keyframe(0, 0), new Keyframe(LoadingSeconds, 1000) } });
-        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.RotationZ, Keys = new[] { new Keyframe(0, 0), new Keyframe(LoadingSeconds, -900) } });
+        // Interface pictures do not turn, so the potato hops as it rolls.
+        var hops = new List<Keyframe>();
+        for (int i = 0; i <= 10; i++) hops.Add(new Keyframe(LoadingSeconds * i / 10f, i % 2 == 1 ? 18f : 0f));
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops.ToArray() });
         anim.Events.Add(new AnimEvent(LoadingSeconds, nameof(ShowInterAd.EndAnim)));
         root.SetActive(false);
         return root;

@@ -23,7 +23,9 @@ public static class SplashScene
         new SceneObject("Loadfromsplash").AddComponent(new Loadfromsplash());
         new SceneObject("AdsManager").AddComponent(new AdsManager());
 
-        var tap = SceneKit.Ui("LoadMenuScene", 640, 360, 1280, 720, layer: 100);
+        // Invisible: a clear image, since a bare button would be drawn as a plain tile.
+        var tap = SceneKit.UiImage("LoadMenuScene", "", 640, 360, 1280, 720, layer: 100);
+        tap.Get<UiImage>().Color = new Color(1, 1, 1, 0);
         tap.AddComponent(new TaptoPlayScript());
         tap.AddComponent(new UiButton { ClickClip = "click" }).Bind(tap, nameof(TaptoPlayScript.LoadMenuScene));
 
