@@ -32,27 +32,27 @@ public static class MainMenuScene
         var rate = SceneKit.Ui("RateUsDialog", 640, 360, 1280, 720, layer: 30);
         ScenePieces.Dim(rate);
         ScenePieces.Card(rate);
-        SceneKit.UiText("RateText", "Do you like SpudFactory?", 0, -195, 740, 70, 46, rate);
-        SceneKit.UiImage("Mascot", "mascot", 0, -40, 210, 210, rate);
+        SceneKit.UiText("RateText", "Do you like SpudFactory?", 0, -165, 740, 70, 46, rate);
+        SceneKit.UiImage("Mascot", "mascot", 0, -25, 200, 200, rate);
         var rating = new SceneObject("RatingDialog");
         rating.AddComponent(new RatingDialog { RateUsDilog = rate });
-        var yes = SceneKit.UiButton("eventHandlerYes", "btn_yes", -210, 160, 140, rating, nameof(RatingDialog.eventHandlerYes), rate);
+        var yes = SceneKit.UiButton("eventHandlerYes", "btn_yes", -210, 170, 140, rating, nameof(RatingDialog.eventHandlerYes), rate);
         yes.Get<UiButton>().Bind(menu, nameof(MainMenu.btnRateUs)); // yes also takes the player to the store page
-        SceneKit.UiButton("eventHandlerLater", "btn_later", 0, 160, 140, rating, nameof(RatingDialog.eventHandlerLater), rate);
-        SceneKit.UiButton("eventHandlerNo", "btn_no", 210, 160, 140, rating, nameof(RatingDialog.eventHandlerNo), rate);
+        SceneKit.UiButton("eventHandlerLater", "btn_later", 0, 170, 140, rating, nameof(RatingDialog.eventHandlerLater), rate);
+        SceneKit.UiButton("eventHandlerNo", "btn_no", 210, 170, 140, rating, nameof(RatingDialog.eventHandlerNo), rate);
 
         // Exit dialog with a promotion picture; Escape and the exit button bring it up.
         var exit = SceneKit.Ui("ExitDialog", 640, 360, 1280, 720, layer: 35);
         ScenePieces.Dim(exit);
         ScenePieces.Card(exit);
-        SceneKit.UiText("ExitText", "Leave the factory?", 0, -205, 740, 70, 46, exit);
-        var promo = SceneKit.UiButton("OnAdsButtonClick", settings.Promotions[0]._image, 0, -40, 250, exit, nameof(ExitDialog.OnAdsButtonClick), exit);
+        SceneKit.UiText("ExitText", "Leave the factory?", 0, -165, 740, 70, 46, exit);
+        var promo = SceneKit.UiButton("OnAdsButtonClick", settings.Promotions[0]._image, 0, -10, 250, exit, nameof(ExitDialog.OnAdsButtonClick), exit);
         promo.Get<UiRect>().Size = new System.Numerics.Vector2(400, 250);
         exit.AddComponent(new ExitDialog { _adsImage = promo.Get<UiImage>(), adsArray = settings.Promotions });
         var prompt = new SceneObject("ExitPrompt");
         prompt.AddComponent(new ExitPrompt { Dialog = exit });
-        SceneKit.UiButton("Exit", "btn_yes", -160, 170, 140, menu, nameof(MainMenu.Exit), exit);
-        SceneKit.UiButton("HideExitDialog", "btn_no", 160, 170, 140, prompt, nameof(ExitPrompt.HideExitDialog), exit);
+        SceneKit.UiButton("Exit", "btn_yes", -170, 180, 130, menu, nameof(MainMenu.Exit), exit);
+        SceneKit.UiButton("HideExitDialog", "btn_no", 170, 180, 130, prompt, nameof(ExitPrompt.HideExitDialog), exit);
         exit.SetActive(false);
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
 
@@ -61,15 +61,15 @@ public static class MainMenuScene
         popup.AddComponent(new privacypopup { privacy = settings.PrivacyUrl });
         ScenePieces.Dim(popup);
         ScenePieces.Card(popup);
-        SceneKit.UiText("ConsentTitle", "Hello, grown-ups!", 0, -200, 740, 64, 44, popup);
-        SceneKit.UiText("ConsentText", "Please read how we treat your privacy.", 0, -140, 740, 44, 30, popup);
-        SceneKit.UiButton("btnPrivacy", "btn_privacy", -150, -20, 120, popup, nameof(privacypopup.btnPrivacy), popup);
-        SceneKit.UiText("PrivacyLabel", "Privacy", -150, 62, 220, 40, 30, popup);
-        var partners = SceneKit.UiButton("OnColickPrivacy", "btn_privacy", 150, -20, 120, null, null, popup);
+        SceneKit.UiText("ConsentTitle", "Hello, grown-ups!", 0, -165, 740, 64, 44, popup);
+        SceneKit.UiText("ConsentText", "Please read how we treat your privacy.", 0, -105, 740, 44, 30, popup);
+        SceneKit.UiButton("btnPrivacy", "btn_privacy", -150, 5, 120, popup, nameof(privacypopup.btnPrivacy), popup);
+        SceneKit.UiText("PrivacyLabel", "Privacy", -150, 88, 220, 40, 30, popup);
+        var partners = SceneKit.UiButton("OnColickPrivacy", "btn_privacy", 150, 5, 120, null, null, popup);
         partners.AddComponent(new OpenPopUp());
         partners.Get<UiButton>().Bind(partners, nameof(OpenPopUp.OnColickPrivacy));
-        SceneKit.UiText("PartnersLabel", "Partners", 150, 62, 220, 40, 30, popup);
-        SceneKit.UiButton("btnAccept", "btn_yes", 0, 175, 150, popup, nameof(privacypopup.btnAccept), popup);
+        SceneKit.UiText("PartnersLabel", "Partners", 150, 88, 220, 40, 30, popup);
+        SceneKit.UiButton("btnAccept", "btn_yes", 0, 172, 130, popup, nameof(privacypopup.btnAccept), popup);
 
         ScenePieces.Music(rt);
     }

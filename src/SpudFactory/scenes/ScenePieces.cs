@@ -1,7 +1,7 @@
 // Pieces the level scenes share, on the 1280x720 canvas (centre positions, y down):
 //   pause button    (1200, 80) 110 px, layer 20 -> pause panel, layer 60, hidden:
-//                   dim + card (810x540) + "Paused" + ResumeButton (-140, 90) and HomeButton (140, 90), 170 px
-//   level complete  layer 50, hidden: dim + card + "Well done!" + mascot + Home (-160, 160) and Next (160, 160), 160 px
+//                   dim + card (900x600) + "Paused" + ResumeButton (-150, 60) and HomeButton (150, 60), 180 px
+//   level complete  layer 50, hidden: dim + card + "Well done!" + mascot + Home (-170, 165) and Next (170, 165), 150 px
 //   music           one "BgSound" object; the first one loaded stays, later copies remove themselves
 using System.Numerics;
 using SpudFactory.Engine;
@@ -21,9 +21,9 @@ public static class ScenePieces
         panel.AddComponent(new PauseManagement());
         Dim(panel);
         Card(panel);
-        SceneKit.UiText("PausedText", "Paused", 0, -160, 700, 80, 56, panel);
-        SceneKit.UiButton("ResumeButton", "btn_play", -140, 90, 170, panel, nameof(PauseManagement.ResumeButton), panel);
-        SceneKit.UiButton("HomeButton", "btn_home", 140, 90, 170, panel, nameof(PauseManagement.HomeButton), panel);
+        SceneKit.UiText("PausedText", "Paused", 0, -150, 700, 80, 56, panel);
+        SceneKit.UiButton("ResumeButton", "btn_play", -150, 60, 180, panel, nameof(PauseManagement.ResumeButton), panel);
+        SceneKit.UiButton("HomeButton", "btn_home", 150, 60, 180, panel, nameof(PauseManagement.HomeButton), panel);
         panel.SetActive(false);
 
         var button = SceneKit.UiButton("btnPause", "btn_pause", 1200, 80, 110, null, null, layer: PauseButtonLayer);
@@ -39,10 +39,10 @@ public static class ScenePieces
         panel.AddComponent(new LevelComplete { ToUnlockPrefName = toUnlockPrefName });
         Dim(panel);
         Card(panel);
-        SceneKit.UiText("WellDoneText", "Well done!", 0, -190, 700, 80, 60, panel);
-        SceneKit.UiImage("Mascot", "mascot", 0, -30, 230, 230, panel);
-        SceneKit.UiButton("Home", "btn_home", -160, 160, 160, panel, nameof(LevelComplete.Home), panel);
-        SceneKit.UiButton("Next", "btn_next", 160, 160, 160, panel, nameof(LevelComplete.Next), panel);
+        SceneKit.UiText("WellDoneText", "Well done!", 0, -165, 700, 80, 56, panel);
+        SceneKit.UiImage("Mascot", "mascot", 0, -20, 200, 200, panel);
+        SceneKit.UiButton("Home", "btn_home", -170, 165, 150, panel, nameof(LevelComplete.Home), panel);
+        SceneKit.UiButton("Next", "btn_next", 170, 165, 150, panel, nameof(LevelComplete.Next), panel);
         panel.SetActive(false);
         return panel;
     }
@@ -76,7 +76,7 @@ public static class ScenePieces
     }
 
     /// <summary>The dialog card in the middle of a panel.</summary>
-    internal static SceneObject Card(SceneObject parent, float w = 810, float h = 540, float y = 0) =>
+    internal static SceneObject Card(SceneObject parent, float w = 900, float h = 600, float y = 0) =>
         SceneKit.UiImage("Card", "panel", 0, y, w, h, parent, blocks: true);
 
     /// <summary>A picture filling the whole screen (backdrops of full-screen panels).</summary>
