@@ -1,4 +1,24 @@
+// Level 1 — loading the truck at the dock. World units, y up; the camera is 10 high, 17.78 wide.
+//
+//  Camera at (0, -0.8); it rides on the truck from the end of the drive-in (truck x = -1.38), so it sits
+//  at x = 2.58 at the first stop (truck 1.19817) and at x = 9.48 at the second (truck 8.1).
+//  Truck (y = 0): body centred on the truck's origin, bed floor at local y -0.16, bed x -2.46..0.80 (the
+//  packs land at local x -2.458..-0.207, y 0.456), tyres at the body's arches, road at y -1.29.
+//  "loadingArea": trigger over the bed, local x -2.46..0.80, y -0.15..1.35. It never reaches down to
+//  the packs (tops at y -1.2), so driving past them fires nothing.
+//  Dock in front of the road, deck at y -2.4, x 1.47..15.52. Packs 1-3 at x 3.97/4.97/5.97 (seen from
+//  the first stop), packs 4-6 at x 11.02/12.02/13.02 (seen from the second), all at y -1.8.
+//  "arrow": a pivot scaled 0.15 with the sprite child scaled back up to 1. At the first stop the child
+//  sits on the pivot: (4.97, -0.59) points at the middle pack, (-0.04, 1.12) into the bed. At the
+//  second stop the child's local (10.45, -0.59) nudges the sprite by only (1.57, -0.09) through the
+//  pivot's scale, so (10.45, -0.59) points at pack 5 and (6.91, 1.07) into the bed again.
+//  "staring": the wheel in the bottom-left corner (-7.1, -4.3); it rides on the truck from the drive-in's
+//  end, so it stays in that corner. "btnNext" waits below the view at (13.54, -7.5) until it slides
+//  up to (13.54, -2.21), in view from the second stop.
+using System.Numerics;
+using SpudFactory.Components;
 using SpudFactory.Engine;
+using SpudFactory.Levels;
 
 namespace SpudFactory.Scenes;
 
@@ -6,7 +26,83 @@ public static class Level1Scene
 {
     public static void Build(Runtime rt)
     {
-        SceneKit.Camera(Color.Hex("#87c8ef"));
-        SceneKit.Backdrop("bg_sky_hills", 0, 0);
+        SceneKit.Camera(Color.Hex("#7cc862"), 0, -0.8f);
+        // The hills' grass meets the road; below it the camera's green carries the meadow on.
+        SceneKit.Backdrop("bg_sky_hills", -18, 36, y: 1.9f);
+
+        var level = new SceneObject("scene1");
+        var script = level.AddComponent<scene1>();
+
+        // ---- the dock and the packs waiting on it ----
+        SceneKit.Sprite("dock1", "loading_dock", 4.97f, -2.54f, order: 2);
+        SceneKit.Sprite("dock2", "loading_dock", 12.02f, -2.54f, order: 2);
+        SceneKit.Sprite("crate1", "crate", 2.2f, -1.9f, order: 3);
+        SceneKit.Sprite("crate2", "crate", 14.7f, -1.9f, order: 3);
+        SceneKit.Sprite("crate3", "crate", 14.7f, -0.9f, order: 3);
+        SceneKit.Sprite("watcher1", "potato1", 7.3f, -2.05f, order: 3);
+        SceneKit.Sprite("watcher2", "potato2", 9.1f, -2.05f, order: 3);
+
+        var packs = new SceneObject("packs");
+        string[] art = { "pack_red", "pack_blue", "pack_green", "pack_yellow", "pack_red", "pack_blue" };
+        float[] xs = { 3.97f, 4.97f, 5.97f, 11.02f, 12.02f, 13.02f };
+        var pack = new SceneObject[6];
+        for (int i = 0; i < 6; i++)
+        {
+            pack[i] = SceneKit.Sprite($"pack{i + 1}", art[i], xs[i], -1.8f, order: 8, parent: packs);
+            pack[i].Tag = "pack";
+            SceneKit.Box(pack[i], 0.9f, 1.2f);
+        }
+
+        // ---- the truck ----
+        var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, 0, 0) };
+        SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
+        SceneKit.Sprite("tailgate", "truck_slider", -2.52f, 0.45f, order: 10, parent: truck).LocalEulerAngles = new Vector3(0, 0, 90);
+        var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
+        var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
+        var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
+        var engine = truck.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.6f });
+        truck.AddComponent(new EngineHum { engine = engine });
+
+        var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -4.3f, order: 20);
+        SceneKit.Box(wheel, 1.4f, 1.4f);
+        wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene1.btnStarigPress), OnRelease = nameof(scene1.btnStaringUp), Enabled = false });
+
+        var area = new SceneObject("loadingArea", truck) { LocalPosition = Vector3.Zero };
+        SceneKit.Box(area, 3.26f, 1.5f, trigger: true, cx: -0.83f, cy: 0.6f);
+        area.AddComponent(new CollisionScript { truck = truck, packs = packs, truckstring = wheel });
+
+        // ---- the hint arrow ----
+        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(4.97f, -0.59f, 0), LocalScale = new Vector3(0.15f, 0.15f, 1) };
+        var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
+        arrowSprite.LocalScale = new Vector3(1 / 0.15f, 1 / 0.15f, 1);
+        arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+
+        // ---- sounds, the burst and the next button ----
+        SceneKit.Sound("click", "click");
+        SceneKit.Sound("levelComplateSound", "jingle");
+        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(9.48f, 0.6f, 0) };
+        burst.AddComponent(new ParticleSystem
+        {
+            Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
+            SpeedMin = 3, SpeedMax = 7, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.45f, EndSize = 0.1f,
+            Capacity = 128, SortingOrder = 35,
+        });
+        var next = SceneKit.Sprite("btnNext", "btn_next", 13.54f, -7.5f, order: 40);
+        SceneKit.Box(next, 1.6f, 1.6f);
+        next.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene1.btnNext) });
+
+        ScenePieces.PauseButton(rt);
+
+        script.truck = truck;
+        script.tyr1 = tyr1;
+        script.tyr2 = tyr2;
+        script.tyr3 = tyr3;
+        script.arrow = arrow;
+        script.pack1 = pack[0];
+        script.pack2 = pack[1];
+        script.pack3 = pack[2];
+        script.pack4 = pack[3];
+        script.pack5 = pack[4];
+        script.pack6 = pack[5];
     }
 }

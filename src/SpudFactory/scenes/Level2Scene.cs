@@ -1,4 +1,24 @@
+// Level 2 — unloading at the station, then the water tank. World units, y up; the view is 17.78 x 10.
+//
+//  Camera at (0, 0); it rides on the truck from the end of the drive-in (truck x = -1.38), so it sits at
+//  x = 3.18 at the stop (truck 1.79817): the packs in the bed and the station are both in view.
+//  movecamera then takes it to x = 9.5, where the tank, the two valves and the next button are.
+//  Truck (y = -0.65): body on the truck's origin, packs standing in the bed at truck x -1.9/-0.95/0,
+//  floor line of the hall at y -1.94. "truckSlider" is the tailgate at the back of the bed.
+//  "packs" holds the three packs; it rides on the truck at local (5.94, 0.81), which puts the
+//  station's tipping place (local -3.14, 0.891591) at (4.6, 1.05) on the funnel's left lip when the
+//  truck is parked. "station": hopper at (5.6, -0.71), funnel mouth y 0.45; its trigger covers
+//  x 4.2..7.0, y 0.35..1.75, far from the bed (packs reach x 2.25 at most).
+//  "arrow": its sprite child sits at local (-1.4, 0), so (3.18, 1) points at pack 3 in the bed and
+//  (6.4, 1) at the funnel. Turned to 90 degrees it points right and the child swings below the pivot:
+//  (8.03, 2.72) points at "btn1" (9.3, 1.32), (10.84, -0.04) at "btn2" (12.05, -1.44).
+//  Tank at (15, 1.2): window x 14.1..15.9, y -0.16..2.34; "water" stands on the window's bottom edge
+//  and grows from a sliver to full height. "btnNext" waits below the view at (13.54, -7) until it
+//  slides up to (13.54, -2.21), under the tank.
+using System.Numerics;
+using SpudFactory.Components;
 using SpudFactory.Engine;
+using SpudFactory.Levels;
 
 namespace SpudFactory.Scenes;
 
@@ -6,7 +26,134 @@ public static class Level2Scene
 {
     public static void Build(Runtime rt)
     {
-        SceneKit.Camera(Color.Hex("#87c8ef"));
-        SceneKit.Backdrop("bg_sky_hills", 0, 0);
+        SceneKit.Camera(Color.Hex("#b98a5e"), 0, 0);
+        // The hall's floor line meets the truck's tyres.
+        SceneKit.Backdrop("bg_factory_hall", -18, 36, y: 0.56f);
+
+        var level = new SceneObject("scene2");
+        var script = level.AddComponent<scene2>();
+
+        // ---- the truck and the packs in its bed ----
+        var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, -0.65f, 0) };
+        SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
+        var slider = SceneKit.Sprite("truckSlider", "truck_slider", -2.52f, 0.45f, order: 10, parent: truck);
+        slider.LocalEulerAngles = new Vector3(0, 0, 90);
+        var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
+        var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
+        var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
+        var engine = truck.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.6f });
+        truck.AddComponent(new EngineHum { engine = engine });
+
+        var packs = new SceneObject("packs", truck) { LocalPosition = new Vector3(5.94f, 0.81f, 0) };
+        string[] art = { "pack_green", "pack_yellow", "pack_red" };
+        var pack = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float truckX = -1.9f + 0.95f * i;
+            pack[i] = SceneKit.Sprite($"pack{i + 1}", art[i], truckX - 5.94f, 0.456f - 0.81f, order: 8, parent: packs);
+            pack[i].Tag = "pack";
+            SceneKit.Box(pack[i], 0.9f, 1.2f);
+        }
+
+        var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -3.6f, order: 20);
+        SceneKit.Box(wheel, 1.4f, 1.4f);
+        wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene2.btnStarigPress), OnRelease = nameof(scene2.btnStaringUp), Enabled = false });
+
+        // ---- the station ----
+        SceneKit.Sprite("stationBody", "station", 5.6f, -0.71f, order: 4);
+        var potatoes = new SceneObject("potatoParticals") { LocalPosition = new Vector3(5.3f, 1.0f, 0) };
+        var pour = potatoes.AddComponent(new ParticleSystem
+        {
+            Sprite = "potato_bit", Rate = 28, Duration = 2.4f, LifeMin = 0.6f, LifeMax = 0.9f, SpeedMin = 1, SpeedMax = 2,
+            Angle = -30, Spread = 20, Gravity = 7, StartSize = 0.3f, EndSize = 0.22f, SpinMax = 300,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 7,
+        });
+        var pourSound = potatoes.AddComponent(new AudioSource { Clip = "pour" });
+        potatoes.AddComponent(new ParticleSound { sound = pourSound });
+        var station = new SceneObject("station") { LocalPosition = new Vector3(5.6f, 1.05f, 0) };
+        SceneKit.Box(station, 2.8f, 1.4f, trigger: true);
+        station.AddComponent(new CollisionScript2 { potatoParticals = pour });
+
+        // ---- the water tank, its valves and streams ----
+        Pipe("pipeFloor", 9.3f, -0.31f, 3.26f, vertical: true);
+        Pipe("pipeUp", 9.3f, 2.53f, 2.43f, vertical: true);
+        Pipe("pipeOver", 12.15f, 3.75f, 5.7f, vertical: false);
+        Pipe("pipeOut", 14.3f, -1.44f, 5.4f, vertical: false);
+        Pipe("pipeDown", 15f, -1.17f, 0.6f, vertical: true);
+        var water = new SceneObject("water") { LocalPosition = new Vector3(15f, -0.16f, 0), LocalScale = new Vector3(1, 0.06f, 1) };
+        water.AddComponent(new TiledSprite { Sprite = "water", Width = 171, Height = 245, Anchor = TileAnchor.Bottom, SortingOrder = 2 });
+        SceneKit.Sprite("tank", "water_tank", 15f, 1.2f, order: 3);
+
+        var btn1 = SceneKit.Sprite("btn1", "valve", 9.3f, 1.32f, order: 12);
+        SceneKit.Box(btn1, 1.4f, 1.4f);
+        btn1.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn1) });
+        var btn2 = SceneKit.Sprite("btn2", "valve_green", 12.05f, -1.44f, order: 12);
+        SceneKit.Box(btn2, 1.4f, 1.4f);
+        btn2.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn2), Enabled = false });
+
+        var inflow = new SceneObject("waterparicals") { LocalPosition = new Vector3(15f, 3.45f, 0) };
+        inflow.AddComponent(new ParticleSystem
+        {
+            Sprite = "water_drop", Looping = true, Rate = 40, LifeMin = 0.5f, LifeMax = 0.7f, SpeedMin = 1.5f, SpeedMax = 2.5f,
+            Angle = -90, Spread = 8, Gravity = 6, StartSize = 0.3f, EndSize = 0.2f, EmitBox = new Vector2(0.15f, 0),
+            StartColor = Color.White, EndColor = new Color(1, 1, 1, 0.4f), SortingOrder = 4,
+        });
+        var splash = inflow.AddComponent(new AudioSource { Clip = "splash" });
+        inflow.AddComponent(new ParticleSound { sound = splash });
+        Stream("line1", 17f, -1.44f, 5, "water_drop");
+        Stream("line2", 16.75f, 0.6f, -5, "potato_bit");
+
+        // ---- the hint arrow ----
+        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(3.18f, 1, 0) };
+        var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", -1.4f, 0, order: 30, parent: arrow);
+        arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+
+        // ---- sounds, the burst, the next button and the panels ----
+        SceneKit.Sound("click", "click");
+        SceneKit.Sound("levelComplateSound", "jingle");
+        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(9.5f, 1.2f, 0) };
+        burst.AddComponent(new ParticleSystem
+        {
+            Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
+            SpeedMin = 3, SpeedMax = 7, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.45f, EndSize = 0.1f,
+            Capacity = 128, SortingOrder = 35,
+        });
+        var next = SceneKit.Sprite("btnNext", "btn_next", 13.54f, -7f, order: 40);
+        SceneKit.Box(next, 1.6f, 1.6f);
+        next.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btnNext) });
+
+        ScenePieces.PauseButton(rt);
+        var complete = ScenePieces.LevelCompletePanel(rt, "3");
+
+        script.truck = truck;
+        script.tyr1 = tyr1;
+        script.tyr2 = tyr2;
+        script.tyr3 = tyr3;
+        script.arrow = arrow;
+        script.pack1 = pack[0];
+        script.pack2 = pack[1];
+        script.pack3 = pack[2];
+        script.truckSlider = slider;
+        script.water = water;
+        script.LevelComplete = complete;
+    }
+
+    private static void Pipe(string name, float x, float y, float length, bool vertical)
+    {
+        // The pipe art is 4 long; stretch it along its length.
+        var o = SceneKit.Sprite(name, "pipe", x, y, order: 1);
+        o.LocalScale = new Vector3(length / 4f, 1, 1);
+        if (vertical) o.LocalEulerAngles = new Vector3(0, 0, 90);
+    }
+
+    private static void Stream(string name, float x, float y, float angle, string art)
+    {
+        var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
+        o.AddComponent(new ParticleSystem
+        {
+            Sprite = art, Looping = true, Rate = 30, LifeMin = 0.7f, LifeMax = 1f, SpeedMin = 3, SpeedMax = 4,
+            Angle = angle, Spread = 6, Gravity = 5, StartSize = 0.3f, EndSize = 0.2f, SpinMax = 200,
+            StartColor = Color.White, EndColor = new Color(1, 1, 1, 0.5f), SortingOrder = 11,
+        });
     }
 }

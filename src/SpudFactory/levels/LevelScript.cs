@@ -1,0 +1,44 @@
+using SpudFactory.Engine;
+
+namespace SpudFactory.Levels;
+
+/// <summary>
+/// What every level script has: the click sound, the completion sound and the completion sequence that
+/// slides the next button in. A level script sits on an object named after its class, which is how the
+/// interaction components find it.
+/// </summary>
+public abstract class LevelScript : Component
+{
+    public void btnClick() => Scene.Get("click").Get<AudioSource>().Play();
+
+    public void finalSound() => Scene.Get("levelComplateSound").Get<AudioSource>().Play();
+
+    /// <summary>The completion steps; <paramref name="afterSound"/> runs between the sound and the burst.</summary>
+    protected void CompletionSequence(float nextX, float nextY, Action? afterSound = null)
+    {
+        finalSound();
+        afterSound?.Invoke();
+        Scene.Get("endparticles3").Get<ParticleSystem>().Play();
+        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = nextX, Y = nextY, Time = 1, Ease = Ease.Linear });
+    }
+}
+
+/// <summary>Finds a level script the way the components do: by the object named after its class, at the moment of the call.</summary>
+public static class Level
+{
+    public static T Of<T>() where T : LevelScript => Scene.Get(typeof(T).Name).Get<T>();
+}
+
+/// <summary>The hint arrow: an object whose first child carries the arrow sprite.</summary>
+public static class HintArrow
+{
+    public static readonly Color Shown = new(1, 1, 1, 1);
+    public static readonly Color Hidden = new(1, 1, 1, 0);
+
+    /// <summary>The arrow of the loaded scene, looked up by name.</summary>
+    public static SceneObject Find() => Scene.Get("arrow");
+
+    public static SpriteRenderer Sprite(SceneObject arrow) => arrow.GetChild(0).Get<SpriteRenderer>();
+
+    public static void SetColor(SceneObject arrow, Color c) => Sprite(arrow).Color = c;
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Levels;
+
+/// <summary>
+/// The truck levels: the truck drives in with spinning tyres, and from then on drives only while the
+/// player holds the steering wheel; each stop opens the level's next task. Every level keeps its own
+/// static <c>truckPoint</c>, reached here through <see cref="TruckPoint"/>.
+/// </summary>
+public abstract class SteeringLevel : LevelScript
+{
+    public SceneObject truck = null!;
+    public SceneObject tyr1 = null!;
+    public SceneObject tyr2 = null!;
+    public SceneObject tyr3 = null!;
+    public SceneObject arrow = null!;
+    public SceneObject pack1 = null!;
+    public SceneObject pack2 = null!;
+    public SceneObject pack3 = null!;
+    public SceneObject pack4 = null!;
+    public SceneObject pack5 = null!;
+    public SceneObject pack6 = null!;
+
+    /// <summary>The level's own static stop counter.</summary>
+    protected abstract int TruckPoint { get; set; }
+    /// <summary>Where the drive-in ends.</summary>
+    protected abstract float DriveInX { get; }
+    protected abstract float FirstStopX { get; }
+    /// <summary>Called by name when the first stop is reached.</summary>
+    protected abstract string FirstStopMethod { get; }
+    /// <summary>Only the levels with two stops have one.</summary>
+    protected virtual float? SecondStopX => null;
+
+    /// <summary>The wheel's object; most levels look it up, one keeps it in a field.</summary>
+    protected virtual SceneObject SteeringWheel => Scene.Get("staring");
+
+    /// <summary>The drag component the first three packs get at the first stop.</summary>
+    protected abstract void MakeDraggable(SceneObject pack);
+
+    /// <summary>What a level does at its first stop before the arrow shows.</summary>
+    protected virtual void AtFirstStop() { }
+
+    /// <summary>Drive-in, spinning tyres and the wheel coming alive at 2 s.</summary>
+    protected void DriveIn()
+    {
+        Tween.MoveTo(truck, new TweenRequest { X = DriveInX, Time = 2, Ease = Ease.Linear, OnComplete = nameof(StopTyre), OnCompleteTarget = Object });
+        var spin = new TweenRequest { Z = -10800, Speed = 140, Ease = Ease.Linear };
+        Tween.RotateTo(tyr1, spin);
+        Tween.RotateTo(tyr2, spin);
+        Tween.RotateTo(tyr3, spin);
+        Invoke(nameof(btnStringturnOn), 2);
+    }
+
+    public void btnStringturnOn() => Scene.Get("staring").Get<SpriteButton>().Enabled = true;
+
+    public void StopTyre()
+    {
+        Scene.Get("CameraObject").SetParent(truck, keepWorldPosition: true);
+        Scene.Get("staring").SetParent(truck, keepWorldPosition: true);
+        Tween.Pause(truck);
+        Tween.Pause(tyr1);
+        Tween.Pause(tyr2);
+        Tween.Pause(tyr3);
+    }
+
+    public void btnStarigPress()
+    {
+        // A press while a drive is paused repeats its request; the tween facility drops the copy and
+        // the resume below carries the same drive on, so its stop is reached once.
+        if (TruckPoint == 1)
+            Tween.MoveTo(truck, new TweenRequest { X = FirstStopX, Speed = 2, Ease = Ease.Linear, OnComplete = FirstStopMethod, OnCompleteTarget = Object });
+        if (TruckPoint == 2 && SecondStopX is float p2)
+            Tween.MoveTo(truck, new TweenRequest { X = p2, Speed = 2, Ease = Ease.Linear, OnComplete = nameof(showArrow2), OnCompleteTarget = Object });
+        Tween.Resume(truck);
+        Tween.Resume(tyr1);
+        Tween.Resume(tyr2);
+        Tween.Resume(tyr3);
+    }
+
+    public void btnStaringUp() => StopTyre();
+
+    public void showArrow()
+    {
+        StopTyre();
+        SteeringWheel.Get<SpriteButton>().Enabled = false;
+        AtFirstStop();
+        HintArrow.SetColor(arrow, HintArrow.Shown);
+        MakeDraggable(pack1);
+        MakeDraggable(pack2);
+        MakeDraggable(pack3);
+    }
+
+    public void showArrow2()
+    {
+        StopTyre();
+        SteeringWheel.Get<SpriteButton>().Enabled = false;
+        HintArrow.SetColor(arrow, HintArrow.Shown);
+        arrow.GetChild(0).LocalPosition = new Vector3(10.45f, -0.59f, 0);
+        pack4.AddComponent<Components.Drag>();
+        pack5.AddComponent<Components.Drag>();
+        pack6.AddComponent<Components.Drag>();
+    }
+}

@@ -1,0 +1,55 @@
+using SpudFactory.Components;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Levels;
+
+#pragma warning disable CS8981 // the level scripts keep their lower-case names
+
+/// <summary>
+/// Level 1: drive the truck to the dock, load three packs, drive on, load the other three; when "packs"
+/// is empty the next button comes in and goes straight on to level 2.
+/// </summary>
+public sealed class scene1 : SteeringLevel
+{
+    /// <summary>The truck's next stop: 1 the first, 2 the second (the loading area switches it).</summary>
+    public static int truckPoint;
+
+    public bool isFinal;
+
+    protected override int TruckPoint { get => truckPoint; set => truckPoint = value; }
+    protected override float DriveInX => -1.38f;
+    protected override float FirstStopX => 1.19817f;
+    protected override string FirstStopMethod => nameof(showArrow);
+    protected override float? SecondStopX => 8.1f;
+
+    protected override void MakeDraggable(SceneObject pack) => pack.AddComponent<Drag>();
+
+    protected override void Start()
+    {
+        truckPoint = 1;
+        Audio.Volume = 1;
+        // GameManager.isFirst = true;
+        DriveIn();
+    }
+
+    protected override void Update()
+    {
+        if (isFinal) return;
+        if (Scene.Get("packs").ChildCount == 0)
+        {
+            final();
+            isFinal = true;
+        }
+    }
+
+    public void final() => CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
+
+    public void btnNext() => StartSequence(nextload());
+
+    public IEnumerator<Wait> nextload()
+    {
+        yield return Wait.Seconds(1);
+        yield return Wait.Seconds(3);
+        Scene.Load(2);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using SpudFactory.Components;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Levels;
+
+#pragma warning disable CS8981 // the level scripts keep their lower-case names
+
+/// <summary>
+/// Level 2: drive the truck to the station, carry three packs to it one at a time, then follow the
+/// camera to the water tank: the first valve fills it, the second starts the streams, and the next
+/// button opens the level-complete panel.
+/// </summary>
+public sealed class scene2 : SteeringLevel
+{
+    public SceneObject truckSlider = null!;
+    public SceneObject water = null!;
+    public int waterIncrement;
+
+    /// <summary>The truck's next stop; it stays 1 in this level.</summary>
+    public static int truckPoint;
+    /// <summary>Packs that reached the station in this play of the level.</summary>
+    public static int packCounter;
+    /// <summary>True while the station handles a pack: the other packs do not follow the finger.</summary>
+    public static bool isPicked;
+
+    public SceneObject LevelComplete = null!;
+
+    protected override int TruckPoint { get => truckPoint; set => truckPoint = value; }
+    protected override float DriveInX => -1.38f;
+    protected override float FirstStopX => 1.79817f;
+    protected override string FirstStopMethod => nameof(showArrow);
+    protected override float? SecondStopX => 8.1f;
+
+    protected override void MakeDraggable(SceneObject pack) => pack.AddComponent<Drag2>();
+
+    protected override void Start()
+    {
+        truckPoint = 1;
+        isPicked = false;
+        packCounter = 0;
+        waterIncrement = 0;
+        Audio.Volume = 1;
+        DriveIn();
+    }
+
+    protected override void AtFirstStop()
+    {
+        Tween.MoveTo(truckSlider, new TweenRequest { Y = -0.38f, Local = true, Speed = 2, Ease = Ease.Linear });
+        Scene.Get("arrow").LocalPosition = new Vector3(3.18f, 1, 0);
+    }
+
+    public void movecamera() =>
+        Tween.MoveTo(Scene.Get("CameraObject"), new TweenRequest { X = 9.5f, Speed = 2, Ease = Ease.Linear });
+
+    public void btn1()
+    {
+        Scene.Get("waterparicals").Get<ParticleSystem>().Play();
+        Tween.ScaleTo(water, new TweenRequest { X = 1, Y = 1, Time = 5, Ease = Ease.Linear });
+        Tween.RotateTo(Scene.Get("btn1"), new TweenRequest { Z = 780, Time = 1, Ease = Ease.Linear });
+        Scene.Get("btn1").Get<SpriteButton>().Enabled = false;
+        Scene.Get("btn2").Get<SpriteButton>().Enabled = true;
+        Scene.Get("arrow").LocalPosition = new Vector3(10.84f, -0.04f, 0);
+    }
+
+    public void btn2()
+    {
+        Scene.Get("line1").Get<ParticleSystem>().Play();
+        Scene.Get("line2").Get<ParticleSystem>().Play();
+        Scene.Destroy(arrow);
+        Scene.Get("btn2").Get<SpriteButton>().Enabled = false;
+        Invoke(nameof(final), 3);
+        Tween.RotateTo(Scene.Get("btn2"), new TweenRequest { Z = 780, Time = 1, Ease = Ease.Linear });
+    }
+
+    public void final() => CompletionSequence(13.54f, -2.21f);
+
+    public void btnNext() => LevelComplete.SetActive(true);
+
+    /// <summary>Grows the water one step every 0.1 s up to 186; the level itself fills the tank with btn1's scaling.</summary>
+    public IEnumerator<Wait> waterup()
+    {
+        yield return Wait.Seconds(0.1f);
+        Log.Debug("aaaaaaaa");
+        waterIncrement++;
+        var tiles = water.Get<TiledSprite>();
+        tiles.SetSize(171, waterIncrement);
+        if (tiles.Height <= 185) StartSequence(waterup());
+    }
+}

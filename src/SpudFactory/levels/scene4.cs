@@ -1,0 +1,15 @@
+using SpudFactory.Engine;
+
+namespace SpudFactory.Levels;
+
+#pragma warning disable CS8981 // the level scripts keep their lower-case names
+
+/// <summary>Level 4: the pouring station. So far only what the interaction components call.</summary>
+public class scene4 : LevelScript
+{
+    /// <summary>True while a pack may be carried to the machine; a docked pack clears it.</summary>
+    public static bool isDrag;
+
+    /// <summary>Takes over a pack docked at the machine.</summary>
+    public virtual void rotate(SceneObject obj) { }
+}

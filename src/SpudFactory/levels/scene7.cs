@@ -1,0 +1,15 @@
+using SpudFactory.Engine;
+
+namespace SpudFactory.Levels;
+
+#pragma warning disable CS8981 // the level scripts keep their lower-case names
+
+/// <summary>Level 7: pack sorting. So far only what the interaction components call.</summary>
+public class scene7 : LevelScript
+{
+    /// <summary>The sorting score, shared with the scoring target.</summary>
+    public static int score;
+
+    /// <summary>Ends the level.</summary>
+    public virtual void final() { }
+}
