@@ -32,7 +32,12 @@ public static class DesktopHost
             return 2;
         }
         bool bench = options.Bench == "window";
-        if (bench) options.Scene ??= "gallery";
+        if (bench)
+        {
+            options.Scene ??= "gallery";
+            WindowBench.RecordMarks();
+            WindowBench.Mark("main");
+        }
 
         var build = GameBuild.Create();
         // Bad options are refused before a window opens.
@@ -50,7 +55,8 @@ public static class DesktopHost
 
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
         string? artDir = AssetFolders.Art();
-        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale);
+        var cache = new PixelCache(options.DataDir != null ? Path.Combine(options.DataDir, "art-cache") : PixelCache.DefaultDir());
+        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var sessionTask = Task.Run(() => GameSession.Create(options, build, GameServices.Configure, headless: false));
 
@@ -63,6 +69,7 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored
 
+        WindowBench.Mark("window");
         GameSession session;
         try
         {
@@ -75,6 +82,7 @@ public static class DesktopHost
             return 2;
         }
 
+        WindowBench.Mark("session");
         using (session)
         {
             var rt = session.Runtime;
@@ -83,10 +91,17 @@ public static class DesktopHost
             if (!bench) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
             if (session.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var font = GameFont.Finish(fontPrep.GetAwaiter().GetResult(), log);
-            var art = new ArtLibrary(artDir, log);
+            var prepared = fontPrep.GetAwaiter().GetResult();
+            WindowBench.Mark("font laid out");
+            var font = GameFont.Finish(prepared, log);
+            WindowBench.Mark("font");
+            var art = new ArtLibrary(artDir, cache, log);
             art.Add(preload.GetAwaiter().GetResult());
+            WindowBench.Mark("art found");
             var renderer = new FrameRenderer(art, font);
+            renderer.Measure(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            art.PrepareWanted();
+            WindowBench.Mark("textures");
             var audio = new AudioPlayer(log);
             var counter = options.Fps ? new FrameCounter() : null;
             var timer = bench ? new WindowBench.Timer() : null;
@@ -143,7 +158,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
             timer?.FrameDone();
             // Sound comes up after the first picture; its bank is still being made then anyway.
-            if (first) { audio.Start(); first = false; }
+            if (first) { audio.Start(); art.ParseInBackground(); first = false; }
             art.Service();
             if (last) break;
         }

@@ -74,6 +74,7 @@ internal sealed unsafe class GameFont : IDisposable
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 4, 0);
             Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageAlphaPremultiply(ref atlas);
+            Raylib.ImageMipmaps(ref atlas); // here on the CPU: building them in software GL stalls the window thread
             if (what != "game font") prep.Log.Add($"the game font is missing; using the system font '{path}'");
             prep.Source = path;
             prep.Glyphs = glyphs;
@@ -93,7 +94,6 @@ internal sealed unsafe class GameFont : IDisposable
         if (prep.Glyphs == null) return new GameFont(Premultiply(Raylib.GetFontDefault(), ownsTexture: false), true, "built-in");
         var tex = Raylib.LoadTextureFromImage(prep.Atlas);
         Raylib.UnloadImage(prep.Atlas);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         var font = new Font { BaseSize = BaseSize, GlyphCount = prep.Count, GlyphPadding = 4, Texture = tex, Glyphs = prep.Glyphs, Recs = prep.Recs };
         return new GameFont(font, false, prep.Source);
