@@ -74,7 +74,7 @@ internal sealed unsafe class GameFont : IDisposable
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 4, 0);
             Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageAlphaPremultiply(ref atlas);
-            Raylib.ImageMipmaps(ref atlas); // here on the CPU: building them in software GL stalls the window thread
+            atlas = WithMipmaps(atlas); // here on the CPU: building them in software GL stalls the window thread
             if (what != "game font") prep.Log.Add($"the game font is missing; using the system font '{path}'");
             prep.Source = path;
             prep.Glyphs = glyphs;
@@ -97,6 +97,44 @@ internal sealed unsafe class GameFont : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         var font = new Font { BaseSize = BaseSize, GlyphCount = prep.Count, GlyphPadding = 4, Texture = tex, Glyphs = prep.Glyphs, Recs = prep.Recs };
         return new GameFont(font, false, prep.Source);
+    }
+
+    /// <summary>A 2x2 box-filtered mip chain of a premultiplied RGBA image, in the layout the texture upload expects.</summary>
+    internal static Image WithMipmaps(Image img)
+    {
+        int w = img.Width, h = img.Height;
+        int levels = 1;
+        long total = (long)w * h * 4;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 4;
+        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * 4);
+        byte* src = data;
+        int sw = w, sh = h;
+        byte* dst = data + (long)w * h * 4;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    byte* a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                    byte* o = dst + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            dst += (long)dw * dh * 4;
+            sw = dw; sh = dh;
+        }
+        Raylib.UnloadImage(img);
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private static int[] Codepoints()
