@@ -261,22 +261,19 @@ internal sealed unsafe class ArtLibrary : IDisposable
                 float target = e.Svg.ClampScale(Quantise(e.Wanted));
                 float ratio = e.Wanted / MathF.Max(e.TextureScale, 1e-6f);
                 bool blurred = ratio > BlurRatio && target > e.TextureScale * 1.01f;
-                if (!e.HasTexture || blurred || ratio < WasteRatio)
-                {
-                    var svg = e.Svg;
-                    string name = e.Name;
-                    string? key = e.Key;
-                    e.Job = Task.Run(() =>
-                    {
-                        var px = svg.Rasterise(target);
-                        if (key != null) cache.Write(name, key, svg, px);
-                        return px;
-                    });
-                }
+                if (!e.HasTexture || blurred || ratio < WasteRatio) e.Job = Redraw(e.Svg, e.Name, e.Key, target);
             }
             e.Wanted = 0;
         }
     }
+
+    // Its own method, so the closure is made only when a redraw starts, not on every frame.
+    private Task<PixelBuffer> Redraw(SvgArt svg, string name, string? key, float scale) => Task.Run(() =>
+    {
+        var px = svg.Rasterise(scale);
+        if (key != null) cache.Write(name, key, svg, px);
+        return px;
+    });
 
     /// <summary>Waits for redraws under way (screenshots and start-up want the sharp picture).</summary>
     public void Settle(int timeoutMs)

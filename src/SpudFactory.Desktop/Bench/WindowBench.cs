@@ -27,7 +27,11 @@ internal static class WindowBench
         private readonly Stopwatch watch = new();
         private int count;
 
+        private long allocStart;
+
         public double StartupMs { get; private set; } = -1;
+        /// <summary>Bytes the main thread allocated over the measured frames.</summary>
+        public long Allocated { get; private set; }
         public bool Full => count >= Frames;
         public ReadOnlySpan<double> Samples => samples.AsSpan(0, count);
 
@@ -39,7 +43,9 @@ internal static class WindowBench
                 watch.Start();
                 return;
             }
+            if (count == 100) allocStart = GC.GetAllocatedBytesForCurrentThread();
             if (count < Frames) samples[count++] = watch.Elapsed.TotalMilliseconds;
+            if (count == Frames) Allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             watch.Restart();
         }
     }
@@ -96,6 +102,7 @@ internal static class WindowBench
         Console.WriteLine("                      start-up to first frame   frame median   frame p99");
         Console.WriteLine(string.Format(inv, "bare Raylib window    {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", bs, bm, bp));
         Console.WriteLine(string.Format(inv, "gallery scene         {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", gallery.StartupMs, gm, gp));
+        Console.WriteLine(string.Format(inv, "gallery main thread allocated {0} bytes over frames 100-{1} ({2:0.0} per frame)", gallery.Allocated, Frames, gallery.Allocated / (double)(Frames - 100)));
         if (marks != null && marks.Count > 0)
             Console.WriteLine("gallery start-up steps (ms since process start): " + string.Join(", ", marks.Select(m => string.Format(inv, "{0} {1:0}", m.What, m.Ms))));
         if (trouble != null) Console.WriteLine($"bare window: {trouble}");

@@ -30,6 +30,9 @@ internal sealed class FrameRenderer : IDisposable
         }
         """;
 
+    private static readonly EColor InkColour = EColor.Hex("#3b2a20"), KnobColour = EColor.Hex("#fffaf0"),
+        PlainButton = EColor.Hex("#f7c948"), DefaultSky = EColor.Hex("#87c8ef");
+
     private readonly ArtLibrary art;
     private readonly GameFont font;
     private readonly List<Renderer> world = new();
@@ -58,7 +61,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The bars' colour: the scene's background, darkened.</summary>
     public static RColor BarColour(Camera2D? cam)
     {
-        var c = cam?.Background ?? EColor.Hex("#87c8ef");
+        var c = cam?.Background ?? DefaultSky;
         return new RColor((byte)(c.R * 0.3f * 255), (byte)(c.G * 0.3f * 255), (byte)(c.B * 0.3f * 255), (byte)255);
     }
 
@@ -85,7 +88,7 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.ClearBackground(BarColour(cam));
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-            var bg = cam?.Background ?? EColor.Hex("#87c8ef");
+            var bg = cam?.Background ?? DefaultSky;
             Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Premul(bg.WithAlpha(1)));
         }
 
@@ -381,8 +384,8 @@ internal sealed class FrameRenderer : IDisposable
         else if (ownButton != null)
         {
             var rect = new Rectangle(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2);
-            Raylib.DrawRectangleRounded(rect, 0.35f, 12, Premul(EColor.Hex("#f7c948"), rgb));
-            Raylib.DrawRectangleRoundedLinesEx(rect, 0.35f, 12, MathF.Max(2f, 5f * k), Premul(EColor.Hex("#3b2a20"), rgb));
+            Raylib.DrawRectangleRounded(rect, 0.35f, 12, Premul(PlainButton, rgb));
+            Raylib.DrawRectangleRoundedLinesEx(rect, 0.35f, 12, MathF.Max(2f, 5f * k), Premul(InkColour, rgb));
         }
         if (slider != null) DrawSlider(slider, c, half, rgb, k);
         if (text != null && !string.IsNullOrEmpty(text.Content))
@@ -422,7 +425,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         float h = MathF.Min(half.Y * 2, 40f * k);
         var track = new Rectangle(c.X - half.X, c.Y - h / 2, half.X * 2, h);
-        var ink = Premul(EColor.Hex("#3b2a20"), rgb);
+        var ink = Premul(InkColour, rgb);
         Raylib.DrawRectangleRounded(track, 1f, 12, Premul(s.Back, rgb));
         float fillW = track.Width * s.Value;
         if (fillW > 1)
@@ -430,7 +433,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(track, 1f, 12, MathF.Max(2f, 4f * k), ink);
         var knob = new Vector2(track.X + MathF.Max(h / 2, MathF.Min(track.Width - h / 2, fillW)), c.Y);
         Raylib.DrawCircleV(knob, h * 0.75f, ink);
-        Raylib.DrawCircleV(knob, h * 0.75f - MathF.Max(2f, 4f * k), Premul(EColor.Hex("#fffaf0"), rgb));
+        Raylib.DrawCircleV(knob, h * 0.75f - MathF.Max(2f, 4f * k), Premul(KnobColour, rgb));
     }
 
     public void Dispose()
