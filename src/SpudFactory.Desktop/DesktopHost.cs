@@ -128,6 +128,7 @@ public static class DesktopHost
         bool first = true;
         while (true)
         {
+            timer?.UpdateStart();
             bool closing = Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(session);
 
@@ -143,6 +144,7 @@ public static class DesktopHost
             audio.Sync(rt.AudioState, session.Settings);
             bool last = closing || session.Done || (timer != null && timer.Full);
 
+            timer?.DrawStart();
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
             if (counter != null)
@@ -155,6 +157,7 @@ public static class DesktopHost
                 renderer.Font.DrawLine(text, at, size, Raylib_cs.Color.White);
             }
             if (last && screenshot != null) Screenshot(screenshot, rt.Log);
+            timer?.PresentStart();
             Raylib.EndDrawing();
             timer?.FrameDone();
             // Sound comes up after the first picture; its bank is still being made then anyway.

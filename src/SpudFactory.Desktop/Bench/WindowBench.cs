@@ -28,6 +28,16 @@ internal static class WindowBench
         private int count;
 
         private long allocStart;
+        private readonly double[] update = new double[Frames], draw = new double[Frames], present = new double[Frames];
+        private long t0, t1, t2;
+
+        public void UpdateStart() => t0 = Stopwatch.GetTimestamp();
+        public void DrawStart() => t1 = Stopwatch.GetTimestamp();
+        public void PresentStart() => t2 = Stopwatch.GetTimestamp();
+
+        /// <summary>Median milliseconds of the engine frame, of drawing, and of the buffer swap.</summary>
+        public (double Update, double Draw, double Present) Parts => (
+            Stats(update.AsSpan(0, count)).Median, Stats(draw.AsSpan(0, count)).Median, Stats(present.AsSpan(0, count)).Median);
 
         public double StartupMs { get; private set; } = -1;
         /// <summary>Bytes the main thread allocated over the measured frames.</summary>
@@ -44,7 +54,14 @@ internal static class WindowBench
                 return;
             }
             if (count == 100) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            if (count < Frames) samples[count++] = watch.Elapsed.TotalMilliseconds;
+            if (count < Frames)
+            {
+                long now = Stopwatch.GetTimestamp();
+                update[count] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                draw[count] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                present[count] = Stopwatch.GetElapsedTime(t2, now).TotalMilliseconds;
+                samples[count++] = watch.Elapsed.TotalMilliseconds;
+            }
             if (count == Frames) Allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             watch.Restart();
         }
@@ -102,6 +119,8 @@ internal static class WindowBench
         Console.WriteLine("                      start-up to first frame   frame median   frame p99");
         Console.WriteLine(string.Format(inv, "bare Raylib window    {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", bs, bm, bp));
         Console.WriteLine(string.Format(inv, "gallery scene         {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", gallery.StartupMs, gm, gp));
+        var (u, d, pr) = gallery.Parts;
+        Console.WriteLine(string.Format(inv, "gallery frame split (medians): input+engine+audio {0:0.00} ms, draw calls {1:0.00} ms, end of frame (flush, swap) {2:0.00} ms", u, d, pr));
         Console.WriteLine(string.Format(inv, "gallery main thread allocated {0} bytes over frames 100-{1} ({2:0.0} per frame)", gallery.Allocated, Frames, gallery.Allocated / (double)(Frames - 100)));
         if (marks != null && marks.Count > 0)
             Console.WriteLine("gallery start-up steps (ms since process start): " + string.Join(", ", marks.Select(m => string.Format(inv, "{0} {1:0}", m.What, m.Ms))));

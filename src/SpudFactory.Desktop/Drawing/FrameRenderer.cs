@@ -244,9 +244,11 @@ internal sealed class FrameRenderer : IDisposable
             var span = text.AsSpan(l.Start, l.Length);
             if (outline.A > 0)
             {
-                for (int k = 0; k < 8; k++)
+                // Eight copies round the line; four diagonal ones are enough when the outline is a pixel or two.
+                int copies = ow > 2f ? 8 : 4;
+                for (int k = 0; k < copies; k++)
                 {
-                    float a = k * MathF.PI / 4;
+                    float a = copies == 8 ? k * MathF.PI / 4 : (k + 0.5f) * MathF.PI / 2;
                     font.DrawLine(span, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, size, oc);
                 }
             }

@@ -206,18 +206,38 @@ internal sealed unsafe class GameFont : IDisposable
         }
     }
 
-    /// <summary>Draws one line with its top-left at <paramref name="pos"/> (window pixels).</summary>
+    /// <summary>Draws one line with its top-left at <paramref name="pos"/> (window pixels), as one run of quads.</summary>
     public void DrawLine(ReadOnlySpan<char> text, Vector2 pos, float size, Raylib_cs.Color premultiplied)
     {
         float k = size / font.BaseSize, sp = Spacing(size);
+        float pad = font.GlyphPadding;
+        float iw = 1f / font.Texture.Width, ih = 1f / font.Texture.Height;
         float x = pos.X;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
+        Rlgl.Normal3f(0, 0, 1);
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             int g = Glyph(c);
-            if (c != ' ') Raylib.DrawTextCodepoint(font, font.Glyphs[g].Value, new Vector2(x, pos.Y), size, premultiplied);
+            if (c != ' ')
+            {
+                var rec = font.Recs[g];
+                var glyph = font.Glyphs[g];
+                float x0 = x + (glyph.OffsetX - pad) * k, y0 = pos.Y + (glyph.OffsetY - pad) * k;
+                float x1 = x0 + (rec.Width + 2 * pad) * k, y1 = y0 + (rec.Height + 2 * pad) * k;
+                float u0 = (rec.X - pad) * iw, v0 = (rec.Y - pad) * ih;
+                float u1 = (rec.X + rec.Width + pad) * iw, v1 = (rec.Y + rec.Height + pad) * ih;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+            }
             x += advance[g] * k + sp;
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()
