@@ -27,7 +27,17 @@ internal sealed class PixelCache(string? dir)
         return Path.Combine(root, "spudfactory", "art-cache");
     }
 
-    public static string KeyOf(byte[] svgBytes) => Convert.ToHexString(SHA256.HashData(svgBytes), 0, 8).ToLowerInvariant();
+    // A new rasteriser (or a new file layout) must not reuse pictures drawn by the old one.
+    private static readonly byte[] Salt = System.Text.Encoding.UTF8.GetBytes(
+        "1/" + typeof(Svg.Skia.SKSvg).Assembly.GetName().Version + "/" + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version);
+
+    public static string KeyOf(byte[] svgBytes)
+    {
+        var all = new byte[Salt.Length + svgBytes.Length];
+        Salt.CopyTo(all, 0);
+        svgBytes.CopyTo(all, Salt.Length);
+        return Convert.ToHexString(SHA256.HashData(all), 0, 8).ToLowerInvariant();
+    }
 
     private static string Prefix(string name, string key) => $"{name}-{key}-";
 

@@ -1,0 +1,63 @@
+using SpudFactory.Desktop.Art;
+using SpudFactory.Desktop.Platform;
+
+namespace SpudFactory.Desktop.Tests;
+
+public sealed class PixelCacheTests
+{
+    private static SvgArt Potato() => SvgArt.Load(Path.Combine(AssetFolders.Art()!, "potato1.svg"), out _)!;
+
+    [Fact]
+    public void A_cached_picture_comes_back_whole_and_only_for_the_same_svg_text()
+    {
+        var cache = new PixelCache(DesktopProgram.TempDir());
+        var svg = Potato();
+        var px = svg.Rasterise(0.5f);
+        string key = PixelCache.KeyOf("<svg a/>"u8.ToArray());
+        cache.Write("potato1", key, svg, px);
+
+        var found = Assert.Single(cache.Find("potato1", key));
+        Assert.Equal((px.Width, px.Height, px.Scale, 90f, 70f), (found.Width, found.Height, found.Scale, found.SvgWidth, found.SvgHeight));
+        Assert.Equal(px.Pixels, PixelCache.Read(found)!.Pixels);
+
+        // An edited drawing has another key: the old picture is neither found nor kept.
+        string edited = PixelCache.KeyOf("<svg b/>"u8.ToArray());
+        Assert.NotEqual(key, edited);
+        Assert.Empty(cache.Find("potato1", edited));
+        cache.Write("potato1", edited, svg, svg.Rasterise(0.25f));
+        Assert.Empty(cache.Find("potato1", key));
+        Assert.Single(cache.Find("potato1", edited));
+    }
+
+    [Fact]
+    public void Sizes_are_kept_a_few_per_sprite_and_other_sprites_are_left_alone()
+    {
+        var cache = new PixelCache(DesktopProgram.TempDir());
+        var svg = Potato();
+        string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
+        cache.Write("potato1_big", key, svg, svg.Rasterise(0.3f));
+        foreach (var s in new[] { 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f })
+        {
+            cache.Write("potato1", key, svg, svg.Rasterise(s));
+            Thread.Sleep(15); // distinct write times
+        }
+        var scales = cache.Find("potato1", key).Select(c => c.Scale).Order().ToArray();
+        Assert.Equal(new[] { 0.4f, 0.5f, 0.6f, 0.7f }, scales);
+        Assert.Single(cache.Find("potato1_big", key));
+    }
+
+    [Fact]
+    public void Damaged_or_foreign_files_are_ignored()
+    {
+        var dir = DesktopProgram.TempDir();
+        var cache = new PixelCache(dir);
+        var svg = Potato();
+        string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
+        cache.Write("potato1", key, svg, svg.Rasterise(0.5f));
+        var file = Directory.GetFiles(dir).Single();
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]); // cut short
+        File.WriteAllText(Path.Combine(dir, $"potato1-{key}-77.px"), "not a picture");
+        Assert.Empty(cache.Find("potato1", key));
+        Assert.Empty(new PixelCache(Path.Combine(dir, "nowhere")).Find("potato1", key));
+    }
+}
