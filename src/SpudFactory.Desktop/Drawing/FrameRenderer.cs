@@ -187,19 +187,13 @@ internal sealed class FrameRenderer : IDisposable
         float bottom = t.Anchor == TileAnchor.Center ? -h / 2 : 0;
         var m = t.Object.LocalToWorld;
         var c = Premul(t.Color);
-        int nx = Math.Min(256, (int)MathF.Ceiling(w / tw - 1e-4f)), ny = Math.Min(256, (int)MathF.Ceiling(h / th - 1e-4f));
+        // Whole tiles, each stretched a little so they fill the area exactly: no cut tile at an edge, and a
+        // plain fill a little bigger than its art is simply stretched.
+        int nx = Math.Clamp((int)MathF.Round(w / tw), 1, 256), ny = Math.Clamp((int)MathF.Round(h / th), 1, 256);
+        float sw = w / nx, sh = h / ny;
         for (int j = 0; j < ny; j++)
-        {
-            float y0 = bottom + j * th, y1 = MathF.Min(bottom + h, y0 + th);
-            float vFrac = (y1 - y0) / th;
             for (int i = 0; i < nx; i++)
-            {
-                float x0 = left + i * tw, x1 = MathF.Min(left + w, x0 + tw);
-                float uFrac = (x1 - x0) / tw;
-                // Texture v runs down: a cropped top row keeps the tile's bottom part.
-                LocalQuad(m, x0, y0, x1, y1, e, 0, 1 - vFrac, uFrac, 1, c);
-            }
-        }
+                LocalQuad(m, left + i * sw, bottom + j * sh, left + (i + 1) * sw, bottom + (j + 1) * sh, e, 0, 0, 1, 1, c);
     }
 
     private void DrawTextMesh(TextMesh tm)
