@@ -26,7 +26,7 @@ public static class Level1Scene
 {
     public static void Build(Runtime rt)
     {
-        SceneKit.Camera(Color.Hex("#7cc862"), 0, -0.8f);
+        SceneKit.Camera(Color.Hex("#6dbb55"), 0, -0.8f);
         // The hills' grass meets the road; below it the camera's green carries the meadow on.
         SceneKit.Backdrop("bg_sky_hills", -18, 36, y: 1.9f);
 
@@ -56,7 +56,9 @@ public static class Level1Scene
         // ---- the truck ----
         var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, 0, 0) };
         SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
-        SceneKit.Sprite("tailgate", "truck_slider", -2.52f, 0.45f, order: 10, parent: truck).LocalEulerAngles = new Vector3(0, 0, 90);
+        var tailgate = SceneKit.Sprite("tailgate", "truck_slider", -2.5f, 0.2f, order: 10, parent: truck);
+        tailgate.LocalEulerAngles = new Vector3(0, 0, 90);
+        tailgate.LocalScale = new Vector3(0.45f, 1, 1);
         var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
         var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
         var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
