@@ -37,8 +37,8 @@ public static class Level1Scene
         SceneKit.Sprite("dock1", "loading_dock", 4.97f, -2.54f, order: 2);
         SceneKit.Sprite("dock2", "loading_dock", 12.02f, -2.54f, order: 2);
         SceneKit.Sprite("crate1", "crate", 2.2f, -1.9f, order: 3);
-        SceneKit.Sprite("crate2", "crate", 14.7f, -1.9f, order: 3);
-        SceneKit.Sprite("crate3", "crate", 14.7f, -0.9f, order: 3);
+        SceneKit.Sprite("crate2", "crate", 15.0f, -1.9f, order: 3);
+        SceneKit.Sprite("crate3", "crate", 15.0f, -0.9f, order: 3);
         SceneKit.Sprite("watcher1", "potato1", 7.3f, -2.05f, order: 3);
         SceneKit.Sprite("watcher2", "potato2", 9.1f, -2.05f, order: 3);
 
@@ -82,7 +82,7 @@ public static class Level1Scene
         // ---- sounds, the burst and the next button ----
         SceneKit.Sound("click", "click");
         SceneKit.Sound("levelComplateSound", "jingle");
-        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(9.48f, 0.6f, 0) };
+        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(7.2f, 1.6f, 0) };
         burst.AddComponent(new ParticleSystem
         {
             Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
