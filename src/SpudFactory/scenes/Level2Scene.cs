@@ -26,7 +26,7 @@ public static class Level2Scene
 {
     public static void Build(Runtime rt)
     {
-        SceneKit.Camera(Color.Hex("#b98a5e"), 0, 0);
+        SceneKit.Camera(Color.Hex("#9aa7b4"), 0, 0);
         // The hall's floor line meets the truck's tyres.
         SceneKit.Backdrop("bg_factory_hall", -18, 36, y: 0.56f);
 
@@ -62,7 +62,7 @@ public static class Level2Scene
 
         // ---- the station ----
         SceneKit.Sprite("stationBody", "station", 5.6f, -0.71f, order: 4);
-        var potatoes = new SceneObject("potatoParticals") { LocalPosition = new Vector3(5.3f, 1.0f, 0) };
+        var potatoes = new SceneObject("potatoParticals") { LocalPosition = new Vector3(5.15f, 1.3f, 0) };
         var pour = potatoes.AddComponent(new ParticleSystem
         {
             Sprite = "potato_bit", Rate = 28, Duration = 2.4f, LifeMin = 0.6f, LifeMax = 0.9f, SpeedMin = 1, SpeedMax = 2,
@@ -101,8 +101,12 @@ public static class Level2Scene
         });
         var splash = inflow.AddComponent(new AudioSource { Clip = "splash" });
         inflow.AddComponent(new ParticleSound { sound = splash });
+        Pipe("pipeSide", 16.95f, 0.6f, 0.9f, vertical: false);
         Stream("line1", 17f, -1.44f, 5, "water_drop");
-        Stream("line2", 16.75f, 0.6f, -5, "potato_bit");
+        Stream("line2", 17.35f, 0.6f, -5, "potato_bit");
+        // Potatoes on the floor watch the work.
+        SceneKit.Sprite("watcher1", "potato1", 7.9f, -2.75f, order: 9);
+        SceneKit.Sprite("watcher2", "potato3", 8.9f, -2.85f, order: 9);
 
         // ---- the hint arrow ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(3.18f, 1, 0) };
