@@ -3,8 +3,6 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
 
-#pragma warning disable CS8981 // the level scripts keep their lower-case names
-
 /// <summary>
 /// Level 1: drive the truck to the dock, load three packs, drive on, load the other three; when "packs"
 /// is empty the next button comes in and goes straight on to level 2.

@@ -67,7 +67,7 @@ public static class Level2Scene
         {
             Sprite = "potato_bit", Rate = 28, Duration = 2.4f, LifeMin = 0.6f, LifeMax = 0.9f, SpeedMin = 1, SpeedMax = 2,
             Angle = -30, Spread = 20, Gravity = 7, StartSize = 0.3f, EndSize = 0.22f, SpinMax = 300,
-            StartColor = Color.White, EndColor = Color.White, SortingOrder = 7,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 3, // behind the hopper: they drop into it
         });
         var pourSound = potatoes.AddComponent(new AudioSource { Clip = "pour" });
         potatoes.AddComponent(new ParticleSound { sound = pourSound });
