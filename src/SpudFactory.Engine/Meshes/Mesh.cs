@@ -18,6 +18,8 @@ public sealed class Mesh
         subMeshes[subMesh] = (int[])triangles.Clone();
     }
     internal int[] RawTriangles(int subMesh) => subMeshes[subMesh];
+    /// <summary>The triangle list without a copy, for drawing every frame.</summary>
+    public ReadOnlySpan<int> TriangleSpan(int subMesh) => subMeshes[subMesh];
 
     public Mesh Clone()
     {

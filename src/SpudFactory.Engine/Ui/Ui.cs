@@ -83,7 +83,8 @@ public sealed class UiButton : Component
 
     /// <summary>When false the button looks disabled and ignores clicks.</summary>
     public bool Interactable { get; set; } = true;
-    public bool Pressed { get; internal set; }
+    /// <summary>Held down by the pointer; a scene may set it to show the pressed look (the gallery does).</summary>
+    public bool Pressed { get; set; }
     /// <summary>A sound clip played on click, if any.</summary>
     public string? ClickClip { get; set; }
 

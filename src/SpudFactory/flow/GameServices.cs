@@ -1,9 +1,17 @@
 using SpudFactory.Engine;
+using SpudFactory.Flow;
 
 namespace SpudFactory;
 
 /// <summary>Hooks the game's own services into a fresh runtime (adverts, settings).</summary>
 public static class GameServices
 {
-    public static void Configure(Runtime rt, RunnerOptions options) { }
+    public static void Configure(Runtime rt, RunnerOptions options)
+    {
+        BuildSettings.Install(rt, BuildSettings.Load(BuildSettings.DefaultPath, rt.Log));
+        // The host may have put the player's settings in already; otherwise read them from the data folder.
+        var settings = rt.SingletonOrNull<UserSettings>()
+            ?? UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json"));
+        rt.Ads.Service = new InterstitialCard(rt, () => settings.AdvertsOn);
+    }
 }

@@ -1,12 +1,64 @@
+// Level buttons (build index 11), 1280x720 canvas:
+//   factory-hall backdrop; ribbon (640, 95) 640x156 with "Stations"; Home top-left (90, 80) 110 px;
+//   ten level buttons LevelButton1..10, 160 px, two rows of five: x = 240, 440, 640, 840, 1040, y = 300, 500;
+//   each shows its number and a padlock while it cannot be used.
+//   Loading screen (layer 50, hidden): full-screen hall picture, "Loading...", the mascot, a belt (0, 140)
+//   1120x88 along which a potato rolls for 2.5 s; the potato carries ShowInterAd (two levels below the root).
 using SpudFactory.Engine;
+using SpudFactory.Flow;
 
 namespace SpudFactory.Scenes;
 
 public static class LevelSelectionScene
 {
+    public const float LoadingSeconds = 2.5f;
+
     public static void Build(Runtime rt)
     {
         SceneKit.Camera(Color.Hex("#87c8ef"));
-        SceneKit.Backdrop("bg_sky_hills", 0, 0);
+        SceneKit.Backdrop("bg_factory_hall", 0, 0);
+        var title = SceneKit.UiImage("TitleBanner", "title_banner", 640, 95, 640, 156);
+        SceneKit.UiText("TitleText", "Stations", 0, -8, 440, 70, 56, title, color: Color.White);
+
+        var loading = BuildLoading();
+
+        SceneObject? first = null;
+        for (int n = 1; n <= 10; n++)
+        {
+            int col = (n - 1) % 5, row = (n - 1) / 5;
+            var b = SceneKit.UiButton($"LevelButton{n}", "btn_level", 240 + col * 200, 300 + row * 200, 160, null, null, layer: 10, clickClip: null);
+            // Unusable until its key says it is open.
+            b.Get<UiButton>().Interactable = false;
+            b.AddComponent(new AudioSource { Clip = "click" });
+            b.AddComponent(new LevelSelection { index = n.ToString(), SceneName = $"Level{n}", Loading = loading });
+            b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
+            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 64, b, color: Color.White);
+            var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
+            b.AddComponent(new LevelLock { Padlock = padlock });
+            first ??= b;
+        }
+        SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
+
+        ScenePieces.Music(rt);
+    }
+
+    private static SceneObject BuildLoading()
+    {
+        var root = ScenePieces.FullScreenPicture("Loading", "bg_factory_hall", layer: 50, blocks: true);
+        SceneKit.UiText("LoadingText", "Loading...", 0, -230, 600, 80, 56, root, color: Color.White);
+        SceneKit.UiImage("Mascot", "mascot", 0, -50, 250, 250, root);
+        var belt = SceneKit.UiImage("Belt", "belt", 0, 140, 1120, 88, root);
+        var potato = SceneKit.UiImage("LoadingPotato", "potato1", -500, -72, 115, 90, belt);
+        potato.AddComponent(new UiFollowTransform());
+        potato.AddComponent(new ShowInterAd());
+        var anim = potato.AddComponent(new Animation { Length = LoadingSeconds });
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionX, Keys = new[] { new Keyframe(0, 0), new Keyframe(LoadingSeconds, 1000) } });
+        // Interface pictures do not turn, so the potato hops as it rolls.
+        var hops = new List<Keyframe>();
+        for (int i = 0; i <= 10; i++) hops.Add(new Keyframe(LoadingSeconds * i / 10f, i % 2 == 1 ? 18f : 0f));
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops.ToArray() });
+        anim.Events.Add(new AnimEvent(LoadingSeconds, nameof(ShowInterAd.EndAnim)));
+        root.SetActive(false);
+        return root;
     }
 }

@@ -1,4 +1,11 @@
+// Main menu, 1280x720 canvas:
+//   sky-and-hills backdrop; title ribbon (640, 120) 760x186 with "SpudFactory"; mascot (260, 440) 340 px;
+//   the rocking chips heap on the right (world 4.9, -1.2); PlayBtn (640, 400) 230 px;
+//   btnRateUs (560, 630) and btnprivacyPolicy (720, 630), 110 px; ShowExitDialog top-right (1190, 80) 100 px.
+//   Dialogs, each a full-screen shade with a card: rate-us (layer 30), exit with a promotion (layer 35),
+//   consent popup (layer 40, shown on a fresh install). Escape opens and closes the exit dialog.
 using SpudFactory.Engine;
+using SpudFactory.Flow;
 
 namespace SpudFactory.Scenes;
 
@@ -6,7 +13,64 @@ public static class MainMenuScene
 {
     public static void Build(Runtime rt)
     {
+        var settings = BuildSettings.Current;
         SceneKit.Camera(Color.Hex("#87c8ef"));
         SceneKit.Backdrop("bg_sky_hills", 0, 0);
+
+        var chips = SceneKit.Sprite("chips", "chips", 4.9f, -1.2f, 5, scale: 1.4f);
+        var title = SceneKit.UiImage("TitleBanner", "title_banner", 640, 120, 760, 186);
+        SceneKit.UiText("TitleText", "SpudFactory", 0, -10, 560, 84, 64, title, color: Color.White);
+        SceneKit.UiImage("Mascot", "mascot", 260, 440, 340, 340);
+
+        var menu = new SceneObject("MainMenu");
+        menu.AddComponent(new MainMenu { chips = chips });
+        SceneKit.UiButton("PlayBtn", "btn_play", 640, 400, 230, menu, nameof(MainMenu.PlayBtn), layer: 10);
+        SceneKit.UiButton("btnRateUs", "btn_rate", 560, 630, 110, menu, nameof(MainMenu.btnRateUs), layer: 10);
+        SceneKit.UiButton("btnprivacyPolicy", "btn_privacy", 720, 630, 110, menu, nameof(MainMenu.btnprivacyPolicy), layer: 10);
+
+        // Rate-us dialog: the rating dialog decides on each visit whether it shows.
+        var rate = SceneKit.Ui("RateUsDialog", 640, 360, 1280, 720, layer: 30);
+        ScenePieces.Dim(rate);
+        ScenePieces.Card(rate);
+        SceneKit.UiText("RateText", "Do you like SpudFactory?", 0, -165, 740, 70, 46, rate);
+        SceneKit.UiImage("Mascot", "mascot", 0, -25, 200, 200, rate);
+        var rating = new SceneObject("RatingDialog");
+        rating.AddComponent(new RatingDialog { RateUsDilog = rate });
+        var yes = SceneKit.UiButton("eventHandlerYes", "btn_yes", -210, 170, 140, rating, nameof(RatingDialog.eventHandlerYes), rate);
+        yes.Get<UiButton>().Bind(menu, nameof(MainMenu.btnRateUs)); // yes also takes the player to the store page
+        SceneKit.UiButton("eventHandlerLater", "btn_later", 0, 170, 140, rating, nameof(RatingDialog.eventHandlerLater), rate);
+        SceneKit.UiButton("eventHandlerNo", "btn_no", 210, 170, 140, rating, nameof(RatingDialog.eventHandlerNo), rate);
+
+        // Exit dialog with a promotion picture; Escape and the exit button bring it up.
+        var exit = SceneKit.Ui("ExitDialog", 640, 360, 1280, 720, layer: 35);
+        ScenePieces.Dim(exit);
+        ScenePieces.Card(exit);
+        SceneKit.UiText("ExitText", "Leave the factory?", 0, -165, 740, 70, 46, exit);
+        var promo = SceneKit.UiButton("OnAdsButtonClick", settings.Promotions[0]._image, 0, -10, 250, exit, nameof(ExitDialog.OnAdsButtonClick), exit);
+        promo.Get<UiRect>().Size = new System.Numerics.Vector2(400, 250);
+        exit.AddComponent(new ExitDialog { _adsImage = promo.Get<UiImage>(), adsArray = settings.Promotions });
+        var prompt = new SceneObject("ExitPrompt");
+        prompt.AddComponent(new ExitPrompt { Dialog = exit });
+        SceneKit.UiButton("Exit", "btn_yes", -170, 180, 130, menu, nameof(MainMenu.Exit), exit);
+        SceneKit.UiButton("HideExitDialog", "btn_no", 170, 180, 130, prompt, nameof(ExitPrompt.HideExitDialog), exit);
+        exit.SetActive(false);
+        SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
+
+        // Consent popup: up until the player accepts once.
+        var popup = SceneKit.Ui("privacypopup", 640, 360, 1280, 720, layer: 40);
+        popup.AddComponent(new privacypopup { privacy = settings.PrivacyUrl });
+        ScenePieces.Dim(popup);
+        ScenePieces.Card(popup);
+        SceneKit.UiText("ConsentTitle", "Hello, grown-ups!", 0, -165, 740, 64, 44, popup);
+        SceneKit.UiText("ConsentText", "Please read how we treat your privacy.", 0, -105, 740, 44, 30, popup);
+        SceneKit.UiButton("btnPrivacy", "btn_privacy", -150, 5, 120, popup, nameof(privacypopup.btnPrivacy), popup);
+        SceneKit.UiText("PrivacyLabel", "Privacy", -150, 88, 220, 40, 30, popup);
+        var partners = SceneKit.UiButton("OnColickPrivacy", "btn_privacy", 150, 5, 120, null, null, popup);
+        partners.AddComponent(new OpenPopUp());
+        partners.Get<UiButton>().Bind(partners, nameof(OpenPopUp.OnColickPrivacy));
+        SceneKit.UiText("PartnersLabel", "Partners", 150, 88, 220, 40, 30, popup);
+        SceneKit.UiButton("btnAccept", "btn_yes", 0, 172, 130, popup, nameof(privacypopup.btnAccept), popup);
+
+        ScenePieces.Music(rt);
     }
 }

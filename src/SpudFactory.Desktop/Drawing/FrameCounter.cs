@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace SpudFactory.Desktop.Drawing;
+
+/// <summary>The --fps corner readout: mean frame time and rate, reformatted twice a second into one buffer.</summary>
+internal sealed class FrameCounter
+{
+    private readonly char[] buffer = new char[32];
+    private int length;
+    private double sum;
+    private int frames;
+    private double since;
+
+    public ReadOnlySpan<char> Text => buffer.AsSpan(0, length);
+
+    public void Add(double seconds)
+    {
+        sum += seconds;
+        frames++;
+        since += seconds;
+        if (since < 0.5 && length > 0) return;
+        double ms = frames > 0 ? sum / frames * 1000.0 : 0;
+        var span = buffer.AsSpan();
+        ms.TryFormat(span, out int n, "0.0", CultureInfo.InvariantCulture);
+        " ms  ".AsSpan().CopyTo(span[n..]); n += 5;
+        int fps = ms > 0 ? (int)Math.Round(1000.0 / ms) : 0;
+        fps.TryFormat(span[n..], out int m, default, CultureInfo.InvariantCulture); n += m;
+        " fps".AsSpan().CopyTo(span[n..]); n += 4;
+        length = n;
+        sum = 0; frames = 0; since = 0;
+    }
+}

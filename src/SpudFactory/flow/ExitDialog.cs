@@ -1,0 +1,19 @@
+using SpudFactory.Engine;
+
+namespace SpudFactory.Flow;
+
+/// <summary>The exit dialog's promotion picture: a fresh pick on every opening.</summary>
+public sealed class ExitDialog : Component
+{
+    public UiImage? _adsImage;
+    public Ads[] adsArray = Array.Empty<Ads>();
+    public int random;
+
+    protected override void OnEnable()
+    {
+        random = Dice.Range(0, adsArray.Length);
+        _adsImage!.Sprite = adsArray[random]._image;
+    }
+
+    public void OnAdsButtonClick() => App.OpenUrl(adsArray[random]._url);
+}

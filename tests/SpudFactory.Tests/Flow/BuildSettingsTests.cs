@@ -1,0 +1,62 @@
+using SpudFactory.Flow;
+
+namespace SpudFactory.Tests.Flow;
+
+public class BuildSettingsTests
+{
+    [Fact]
+    public void The_shipped_file_loads_without_complaint_and_holds_only_web_addresses()
+    {
+        var log = new List<string>();
+        var s = BuildSettings.Load(BuildSettings.DefaultPath, log.Add);
+        Assert.Empty(log);
+        Assert.NotEmpty(s.Promotions);
+        foreach (var url in s.Promotions.Select(p => p._url).Append(s.PrivacyUrl).Append(s.SecondPrivacyUrl).Append(s.StoreUrl))
+        {
+            var uri = new Uri(url);
+            Assert.Equal("https", uri.Scheme);
+            Assert.EndsWith(".example", uri.Host);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{\"privacyUrl\": 5}")]
+    public void A_damaged_file_gives_one_log_line_and_the_defaults(string text)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, text);
+            var log = new List<string>();
+            var s = BuildSettings.Load(path, log.Add);
+            Assert.Contains(path, Assert.Single(log));
+            var d = new BuildSettings();
+            Assert.Equal((d.PrivacyUrl, d.StoreUrl, d.Promotions.Length), (s.PrivacyUrl, s.StoreUrl, s.Promotions.Length));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Missing_file_and_missing_entries_fall_back_field_by_field()
+    {
+        var log = new List<string>();
+        Assert.Equal(new BuildSettings().StoreUrl, BuildSettings.Load("/nonexistent/build-settings.json", log.Add).StoreUrl);
+        Assert.Single(log);
+
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "{\"storeUrl\": \"https://shop.example/x\", \"promotions\": [{\"image\": \"\", \"url\": \"https://a.example\"}]}");
+            log.Clear();
+            var s = BuildSettings.Load(path, log.Add);
+            Assert.Equal("https://shop.example/x", s.StoreUrl);
+            Assert.Equal(new BuildSettings().PrivacyUrl, s.PrivacyUrl);
+            Assert.Equal(new BuildSettings().Promotions.Length, s.Promotions.Length); // the exit dialog needs a picture
+            Assert.Single(log);
+        }
+        finally { File.Delete(path); }
+    }
+}
