@@ -1,5 +1,6 @@
 using SpudFactory.Components;
 using SpudFactory.Engine;
+using SpudFactory.Flow;
 
 namespace SpudFactory.Levels;
 
@@ -26,7 +27,7 @@ public sealed class scene1 : SteeringLevel
     {
         truckPoint = 1;
         Audio.Volume = 1;
-        // GameManager.isFirst = true;
+        GameManager.isFirst = true;
         DriveIn();
     }
 

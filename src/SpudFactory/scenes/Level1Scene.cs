@@ -94,6 +94,7 @@ public static class Level1Scene
         next.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene1.btnNext) });
 
         ScenePieces.PauseButton(rt);
+        ScenePieces.Music(rt);
 
         script.truck = truck;
         script.tyr1 = tyr1;

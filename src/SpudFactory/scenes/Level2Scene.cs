@@ -129,6 +129,9 @@ public static class Level2Scene
 
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "3");
+        // Level 1 shows no panel, so arriving here is what opens level 2's button.
+        ScenePieces.LevelReached(rt, "2");
+        ScenePieces.Music(rt);
 
         script.truck = truck;
         script.tyr1 = tyr1;

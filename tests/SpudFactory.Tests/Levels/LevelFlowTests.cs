@@ -127,6 +127,7 @@ public sealed class LevelFlowTests
         Assert.Equal(1, play.Rt.ActiveBuildIndex);
         play.Run(0.2f);
         Assert.Equal(2, play.Rt.ActiveBuildIndex);
+        Assert.True(SpudFactory.Flow.GameManager.isFirst);
     }
 
     [Fact]

@@ -3,9 +3,12 @@ using SpudFactory.Engine;
 using SpudFactory.Levels;
 using SpudFactory.Scenes;
 
+// The level scripts' static fields are one per process, and any test that loads a level scene resets
+// them from its start hook; so the tests of this project run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace SpudFactory.Tests.Levels;
 
-// The level scripts share static fields across the process, so these tests run one at a time.
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class LevelStatics
 {

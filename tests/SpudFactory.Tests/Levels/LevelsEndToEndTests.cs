@@ -71,5 +71,6 @@ public sealed class LevelsEndToEndTests
         Assert.Equal(9.5, Object(dump, "CameraObject").GetProperty("position")[0].GetDouble(), 3);
         Assert.Equal(3, Log(dump).Count(l => l == "Trigger station"));
         Assert.Equal(1, dump.GetProperty("store").GetProperty("3").GetInt32());
+        Assert.Equal(1, dump.GetProperty("store").GetProperty("2").GetInt32());
     }
 }
