@@ -32,16 +32,20 @@ public static class DesktopHost
             return 2;
         }
         bool bench = options.Bench == "window";
-        if (bench) options.Scene ??= "gallery";
+        if (bench)
+        {
+            options.Scene ??= "gallery";
+            WindowBench.RecordMarks();
+            WindowBench.Mark("main");
+        }
 
-        // Art is parsed and drawn on worker threads while the session and the window come up.
-        string? artDir = AssetFolders.Art();
-        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale);
-
-        GameSession session;
+        var build = GameBuild.Create();
+        // Bad options are refused before a window opens.
         try
         {
-            session = GameSession.Create(options, GameBuild.Create(), GameServices.Configure, headless: false);
+            if (options.InputFile != null) InputScript.Load(options.InputFile);
+            if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))
+                throw new RunnerUsageException($"no scene '{options.Scene}' (scenes: {string.Join(", ", build.AllNames)})");
         }
         catch (Exception e) when (e is ScriptException or RunnerUsageException)
         {
@@ -49,27 +53,56 @@ public static class DesktopHost
             return 2;
         }
 
+        // While the window opens on this thread, workers draw the art, lay out the font and build the session.
+        string? artDir = AssetFolders.Art();
+        var cache = new PixelCache(options.DataDir != null ? Path.Combine(options.DataDir, "art-cache") : PixelCache.DefaultDir());
+        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale, cache);
+        var fontPrep = Task.Run(GameFont.Prepare);
+        var sessionTask = Task.Run(() => GameSession.Create(options, build, GameServices.Configure, headless: false));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "SpudFactory");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
+        Raylib.SetWindowMinSize(320, 180);
+        Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored
+
+        WindowBench.Mark("window");
+        GameSession session;
+        try
+        {
+            session = sessionTask.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is ScriptException or RunnerUsageException)
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine($"spudfactory: {e.Message}");
+            return 2;
+        }
+
+        WindowBench.Mark("session");
         using (session)
         {
             var rt = session.Runtime;
+            rt.MakeCurrent();
             Action<string> log = rt.Log;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow;
-            if (!bench) flags |= ConfigFlags.VSyncHint;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(1280, 720, "SpudFactory");
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
-            Raylib.SetWindowMinSize(320, 180);
             if (!bench) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
-            Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored
             if (session.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var audio = new AudioPlayer(log);
-            audio.Start(after: preload);
-            var font = GameFont.Load(log);
-            var art = new ArtLibrary(artDir, log);
-            art.Add(preload.Result);
+            var prepared = fontPrep.GetAwaiter().GetResult();
+            WindowBench.Mark("font laid out");
+            var font = GameFont.Finish(prepared, log);
+            WindowBench.Mark("font");
+            var art = new ArtLibrary(artDir, cache, log);
+            art.Add(preload.GetAwaiter().GetResult());
+            WindowBench.Mark("art found");
             var renderer = new FrameRenderer(art, font);
+            renderer.Measure(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            art.PrepareWanted();
+            WindowBench.Mark("textures");
+            var audio = new AudioPlayer(log);
             var counter = options.Fps ? new FrameCounter() : null;
             var timer = bench ? new WindowBench.Timer() : null;
             try
@@ -92,6 +125,7 @@ public static class DesktopHost
     private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, FrameCounter? counter, WindowBench.Timer? timer, string? screenshot)
     {
         var rt = session.Runtime;
+        bool first = true;
         while (true)
         {
             bool closing = Raylib.WindowShouldClose();
@@ -123,6 +157,8 @@ public static class DesktopHost
             if (last && screenshot != null) Screenshot(screenshot, rt.Log);
             Raylib.EndDrawing();
             timer?.FrameDone();
+            // Sound comes up after the first picture; its bank is still being made then anyway.
+            if (first) { audio.Start(); art.ParseInBackground(); first = false; }
             art.Service();
             if (last) break;
         }

@@ -16,6 +16,13 @@ internal sealed class ArtEntry
     /// <summary>The largest pixels per SVG unit asked for since the last service.</summary>
     public float Wanted;
     public Task<PixelBuffer>? Job;
+    public string? Path;
+    public string? Key;
+    /// <summary>Pictures of it on disk from earlier runs; the pixels are read only when one is chosen.</summary>
+    public List<CachedPixels> Cached = new();
+    /// <summary>Pixels drawn but not yet made a texture.</summary>
+    public PixelBuffer? Pending;
+    public Task<SvgArt?>? Parse;
 }
 
 /// <summary>
@@ -26,28 +33,39 @@ internal sealed class ArtEntry
 internal sealed unsafe class ArtLibrary : IDisposable
 {
     /// <summary>Re-draw when the texture would be stretched this much, or is this much too big.</summary>
-    private const float BlurRatio = 1.2f, WasteRatio = 0.35f;
+    private const float BlurRatio = 1.2f, WasteRatio = 0.6f;
 
     private readonly Dictionary<string, ArtEntry> entries = new(StringComparer.Ordinal);
     private readonly string? artDir;
     private readonly Action<string> log;
+    private readonly PixelCache cache;
     private Texture2D placeholder;
+
+    /// <summary>While true (the measuring pass before the first frame), lookups make no textures.</summary>
+    public bool Measuring { get; set; }
 
     public Texture2D Placeholder => placeholder;
     public Texture2D SoftDot { get; }
     public int Count => entries.Count;
 
-    public ArtLibrary(string? artDir, Action<string> log)
+    public ArtLibrary(string? artDir, PixelCache cache, Action<string> log)
     {
         this.artDir = artDir;
+        this.cache = cache;
         this.log = log;
-        placeholder = Upload(SvgArt.Placeholder(64));
-        SoftDot = Upload(SoftDotPixels(64));
+        var (ph, dot) = builtIns.GetAwaiter().GetResult();
+        placeholder = Upload(ph);
+        SoftDot = Upload(dot);
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
     }
 
-    /// <summary>Parses and draws every SVG of the folder in parallel, off the main thread.</summary>
-    public static Task<PreloadedArt[]> Preload(string? artDir, float scale)
+    /// <summary>
+    /// Off the main thread: for every SVG of the folder, the pictures cached from earlier runs, or else the SVG
+    /// parsed and drawn at <paramref name="scale"/> (in parallel).
+    /// </summary>
+    private static Task<(PixelBuffer, PixelBuffer)> builtIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
+
+    public static Task<PreloadedArt[]> Preload(string? artDir, float scale, PixelCache cache)
     {
         if (artDir == null || !Directory.Exists(artDir)) return Task.FromResult(Array.Empty<PreloadedArt>());
         return Task.Run(() =>
@@ -57,8 +75,19 @@ internal sealed unsafe class ArtLibrary : IDisposable
             var results = new PreloadedArt[files.Length];
             Parallel.For(0, files.Length, i =>
             {
+                string name = System.IO.Path.GetFileNameWithoutExtension(files[i]);
+                string? key = null;
+                try { key = PixelCache.KeyOf(File.ReadAllBytes(files[i])); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                var cached = key != null ? cache.Find(name, key) : new List<CachedPixels>();
+                if (cached.Count > 0)
+                {
+                    results[i] = new PreloadedArt(name, files[i], key, null, null, cached, null);
+                    return;
+                }
                 var svg = SvgArt.Load(files[i], out var error);
-                results[i] = new PreloadedArt(Path.GetFileNameWithoutExtension(files[i]), svg, svg?.Rasterise(scale), error);
+                var px = svg?.Rasterise(scale);
+                if (svg != null && px != null && key != null) cache.Write(name, key, svg, px);
+                results[i] = new PreloadedArt(name, files[i], key, svg, px, cached, error);
             });
             return results;
         });
@@ -68,8 +97,13 @@ internal sealed unsafe class ArtLibrary : IDisposable
     {
         foreach (var p in preloaded)
         {
-            var e = new ArtEntry { Name = p.Name };
-            Fill(e, p.Svg, p.Pixels, p.Error);
+            var e = new ArtEntry { Name = p.Name, Path = p.Path, Key = p.Key, Cached = p.Cached };
+            if (p.Cached.Count > 0)
+            {
+                e.Width = p.Cached[0].SvgWidth;
+                e.Height = p.Cached[0].SvgHeight;
+            }
+            else Fill(e, p.Svg, p.Pixels, p.Error);
             entries[p.Name] = e;
         }
     }
@@ -86,13 +120,17 @@ internal sealed unsafe class ArtLibrary : IDisposable
         e.Svg = svg;
         e.Width = svg.Width;
         e.Height = svg.Height;
-        if (pixels != null) SetTexture(e, pixels);
+        e.Pending = pixels;
     }
 
     /// <summary>The sprite of that name; a missing file gives the placeholder and one log line.</summary>
     public ArtEntry Get(string name)
     {
-        if (entries.TryGetValue(name, out var e)) return e;
+        if (entries.TryGetValue(name, out var e))
+        {
+            if (!e.HasTexture && !e.Missing && !Measuring) MakeTexture(e);
+            return e;
+        }
         e = new ArtEntry { Name = name };
         entries[name] = e;
         string? path = artDir != null && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains("..")
@@ -104,9 +142,99 @@ internal sealed unsafe class ArtLibrary : IDisposable
             log($"missing art '{name}.svg'; showing a placeholder");
             return e;
         }
+        e.Path = path;
         var svg = SvgArt.Load(path, out var error);
         Fill(e, svg, svg?.Rasterise(0.72f), error);
+        if (!Measuring && !e.Missing) MakeTexture(e);
         return e;
+    }
+
+    /// <summary>A texture for a sprite first drawn now: its drawn pixels, a cached picture, or a drawing made here.</summary>
+    private void MakeTexture(ArtEntry e)
+    {
+        var px = e.Pending ?? Choose(e, e.Wanted > 0 ? e.Wanted : 0.72f, anySize: true);
+        if (px == null)
+        {
+            var svg = SvgOf(e);
+            if (svg == null) return;
+            px = svg.Rasterise(0.72f);
+        }
+        e.Pending = null;
+        SetTexture(e, px);
+    }
+
+    private SvgArt? SvgOf(ArtEntry e)
+    {
+        if (e.Svg != null) return e.Svg;
+        if (e.Parse != null) { try { e.Svg = e.Parse.Result; } catch (AggregateException) { } }
+        if (e.Svg == null && e.Path != null)
+        {
+            e.Svg = SvgArt.Load(e.Path, out var error);
+            if (e.Svg == null)
+            {
+                e.Missing = true;
+                e.Texture = placeholder;
+                log($"art '{e.Name}' could not be drawn ({error}); showing a placeholder");
+            }
+        }
+        return e.Svg;
+    }
+
+    /// <summary>The cached picture closest to a scale (within the sharp range unless any size will do).</summary>
+    private static PixelBuffer? Choose(ArtEntry e, float scale, bool anySize)
+    {
+        CachedPixels? best = null;
+        float bestErr = float.MaxValue;
+        foreach (var c in e.Cached)
+        {
+            float ratio = scale / c.Scale;
+            if (!anySize && (ratio > BlurRatio || ratio < WasteRatio)) continue;
+            float err = MathF.Abs(MathF.Log(ratio));
+            if (err < bestErr) { bestErr = err; best = c; }
+        }
+        return best != null ? PixelCache.Read(best) : null;
+    }
+
+    /// <summary>
+    /// Before the first frame, after a measuring pass: every sprite on screen gets a texture at the size it is
+    /// drawn, from the disk cache where it has one, else drawn now (in parallel).
+    /// </summary>
+    public void PrepareWanted()
+    {
+        var todo = new List<ArtEntry>();
+        foreach (var e in entries.Values)
+            if (e.Wanted > 0 && !e.HasTexture && !e.Missing) todo.Add(e);
+        Parallel.ForEach(todo, e =>
+        {
+            float want = Quantise(e.Wanted);
+            var px = Choose(e, e.Wanted, anySize: false);
+            if (px == null && e.Pending != null && e.Wanted / e.Pending.Scale is <= BlurRatio and >= WasteRatio) px = e.Pending;
+            if (px == null)
+            {
+                var svg = e.Svg ?? (e.Path != null ? SvgArt.Load(e.Path, out _) : null);
+                if (svg == null) return; // reported on the main thread when first drawn
+                e.Svg = svg;
+                px = svg.Rasterise(svg.ClampScale(want));
+                if (e.Key != null) cache.Write(e.Name, e.Key, svg, px);
+            }
+            e.Pending = px;
+        });
+        foreach (var e in todo)
+        {
+            if (e.Pending != null) { SetTexture(e, e.Pending); e.Pending = null; }
+            e.Wanted = 0;
+        }
+    }
+
+    /// <summary>After the first frame: parse the SVGs that came from the cache, so they can be redrawn at new sizes.</summary>
+    public void ParseInBackground()
+    {
+        foreach (var e in entries.Values)
+        {
+            if (e.Svg != null || e.Parse != null || e.Path == null || e.Missing) continue;
+            var path = e.Path;
+            e.Parse = Task.Run(() => SvgArt.Load(path, out _));
+        }
     }
 
     /// <summary>Notes the size a sprite is drawn at this frame, in pixels per SVG unit.</summary>
@@ -127,20 +255,25 @@ internal sealed unsafe class ArtLibrary : IDisposable
                 else log($"art '{e.Name}' could not be redrawn: {e.Job.Exception?.InnerException?.Message}");
                 e.Job = null;
             }
+            if (e.Svg == null && e.Parse is { IsCompletedSuccessfully: true }) e.Svg = e.Parse.Result;
             if (e.Svg != null && e.Wanted > 0)
             {
                 float target = e.Svg.ClampScale(Quantise(e.Wanted));
                 float ratio = e.Wanted / MathF.Max(e.TextureScale, 1e-6f);
                 bool blurred = ratio > BlurRatio && target > e.TextureScale * 1.01f;
-                if (!e.HasTexture || blurred || ratio < WasteRatio)
-                {
-                    var svg = e.Svg;
-                    e.Job = Task.Run(() => svg.Rasterise(target));
-                }
+                if (!e.HasTexture || blurred || ratio < WasteRatio) e.Job = Redraw(e.Svg, e.Name, e.Key, target);
             }
             e.Wanted = 0;
         }
     }
+
+    // Its own method, so the closure is made only when a redraw starts, not on every frame.
+    private Task<PixelBuffer> Redraw(SvgArt svg, string name, string? key, float scale) => Task.Run(() =>
+    {
+        var px = svg.Rasterise(scale);
+        if (key != null) cache.Write(name, key, svg, px);
+        return px;
+    });
 
     /// <summary>Waits for redraws under way (screenshots and start-up want the sharp picture).</summary>
     public void Settle(int timeoutMs)
@@ -169,8 +302,9 @@ internal sealed unsafe class ArtLibrary : IDisposable
             var img = new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Art is drawn near the size it was rasterised at, so plain bilinear filtering is enough (and mipmaps
+        // cost a lot to build under software GL).
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
@@ -198,7 +332,7 @@ internal sealed unsafe class ArtLibrary : IDisposable
     {
         foreach (var e in entries.Values)
         {
-            try { e.Job?.Wait(2000); } catch (AggregateException) { }
+            try { e.Job?.Wait(2000); e.Parse?.Wait(2000); } catch (AggregateException) { }
             if (e.HasTexture) Raylib.UnloadTexture(e.Texture);
         }
         entries.Clear();
@@ -207,4 +341,4 @@ internal sealed unsafe class ArtLibrary : IDisposable
     }
 }
 
-internal sealed record PreloadedArt(string Name, SvgArt? Svg, PixelBuffer? Pixels, string? Error);
+internal sealed record PreloadedArt(string Name, string Path, string? Key, SvgArt? Svg, PixelBuffer? Pixels, List<CachedPixels> Cached, string? Error);

@@ -13,13 +13,25 @@ internal static class WindowBench
 {
     public const int Frames = 1000;
 
+    private static List<(string What, double Ms)>? marks;
+
+    /// <summary>Notes a start-up step, in milliseconds since the process started (only while benchmarking).</summary>
+    public static void Mark(string what) =>
+        marks?.Add((what, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds));
+
+    public static void RecordMarks() => marks = new List<(string, double)>();
+
     internal sealed class Timer
     {
         private readonly double[] samples = new double[Frames];
         private readonly Stopwatch watch = new();
         private int count;
 
+        private long allocStart;
+
         public double StartupMs { get; private set; } = -1;
+        /// <summary>Bytes the main thread allocated over the measured frames.</summary>
+        public long Allocated { get; private set; }
         public bool Full => count >= Frames;
         public ReadOnlySpan<double> Samples => samples.AsSpan(0, count);
 
@@ -31,7 +43,9 @@ internal static class WindowBench
                 watch.Start();
                 return;
             }
+            if (count == 100) allocStart = GC.GetAllocatedBytesForCurrentThread();
             if (count < Frames) samples[count++] = watch.Elapsed.TotalMilliseconds;
+            if (count == Frames) Allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             watch.Restart();
         }
     }
@@ -88,6 +102,9 @@ internal static class WindowBench
         Console.WriteLine("                      start-up to first frame   frame median   frame p99");
         Console.WriteLine(string.Format(inv, "bare Raylib window    {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", bs, bm, bp));
         Console.WriteLine(string.Format(inv, "gallery scene         {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", gallery.StartupMs, gm, gp));
+        Console.WriteLine(string.Format(inv, "gallery main thread allocated {0} bytes over frames 100-{1} ({2:0.0} per frame)", gallery.Allocated, Frames, gallery.Allocated / (double)(Frames - 100)));
+        if (marks != null && marks.Count > 0)
+            Console.WriteLine("gallery start-up steps (ms since process start): " + string.Join(", ", marks.Select(m => string.Format(inv, "{0} {1:0}", m.What, m.Ms))));
         if (trouble != null) Console.WriteLine($"bare window: {trouble}");
         else Console.WriteLine(string.Format(inv, "start-up ratio {0:0.00}x (goal at most 1.5x); frame budget 16.7 ms", gallery.StartupMs / bs));
     }

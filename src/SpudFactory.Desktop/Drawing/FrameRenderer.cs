@@ -26,9 +26,12 @@ internal sealed class FrameRenderer : IDisposable
         {
             vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             float g = dot(t.rgb, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(vec3(g * 0.75 + 0.2 * t.a), t.a * 0.85);
+            finalColor = vec4(vec3(g * 0.8 + 0.15 * t.a), t.a);
         }
         """;
+
+    private static readonly EColor InkColour = EColor.Hex("#3b2a20"), KnobColour = EColor.Hex("#fffaf0"),
+        PlainButton = EColor.Hex("#f7c948"), DefaultSky = EColor.Hex("#87c8ef");
 
     private readonly ArtLibrary art;
     private readonly GameFont font;
@@ -58,19 +61,36 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The bars' colour: the scene's background, darkened.</summary>
     public static RColor BarColour(Camera2D? cam)
     {
-        var c = cam?.Background ?? EColor.Hex("#87c8ef");
+        var c = cam?.Background ?? DefaultSky;
         return new RColor((byte)(c.R * 0.3f * 255), (byte)(c.G * 0.3f * 255), (byte)(c.B * 0.3f * 255), (byte)255);
     }
+
+    /// <summary>
+    /// Goes through the frame without drawing, so every sprite on screen notes the size it will be drawn at
+    /// (the art library then makes just those textures, at just that size, before the first frame).
+    /// </summary>
+    public void Measure(Runtime rt, Letterbox letterbox)
+    {
+        measuring = true;
+        art.Measuring = true;
+        try { Draw(rt, letterbox); }
+        finally { measuring = false; art.Measuring = false; }
+    }
+
+    private bool measuring;
 
     public void Draw(Runtime rt, Letterbox letterbox)
     {
         box = letterbox;
         var cam = rt.MainCamera;
-        Raylib.ClearBackground(BarColour(cam));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
-        var bg = cam?.Background ?? EColor.Hex("#87c8ef");
-        Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, Premul(bg.WithAlpha(1)));
+        if (!measuring)
+        {
+            Raylib.ClearBackground(BarColour(cam));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+            var bg = cam?.Background ?? DefaultSky;
+            Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Premul(bg.WithAlpha(1)));
+        }
 
         if (cam != null)
         {
@@ -94,6 +114,7 @@ internal sealed class FrameRenderer : IDisposable
         rt.CollectUi(ui);
         foreach (var r in ui) DrawUi(r);
 
+        if (measuring) return;
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
     }
@@ -115,8 +136,9 @@ internal sealed class FrameRenderer : IDisposable
     private Vector2 ToScreen(Vector3 w) =>
         new(box.X + box.Width / 2 + (w.X - camPos.X) * ppu, box.Y + box.Height / 2 - (w.Y - camPos.Y) * ppu);
 
-    private static void Quad(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
+    private void Quad(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
     {
+        if (measuring || tex.Id == 0) return;
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -182,7 +204,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private void DrawTextMesh(TextMesh tm)
     {
-        if (string.IsNullOrEmpty(tm.Text)) return;
+        if (measuring || string.IsNullOrEmpty(tm.Text)) return;
         var o = tm.Object;
         var s = o.LossyScale;
         float size = tm.Size * ppu * (MathF.Abs(s.X) + MathF.Abs(s.Y)) / 2f;
@@ -258,6 +280,7 @@ internal sealed class FrameRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer mr)
     {
+        if (measuring) return;
         var mesh = mr.Object.GetComponent<MeshFilter>()?.DrawMesh;
         if (mesh == null || mesh.Vertices.Length == 0) return;
         var verts = mesh.Vertices;
@@ -349,6 +372,11 @@ internal sealed class FrameRenderer : IDisposable
         var c = box.ToWindow(centre);
         var half = size * k / 2;
 
+        if (measuring)
+        {
+            if (image != null) DrawImage(image, c, half, rgb, false);
+            return;
+        }
         bool greyOn = disabled && hasGrey;
         if (greyOn) Raylib.BeginShaderMode(grey);
 
@@ -356,8 +384,8 @@ internal sealed class FrameRenderer : IDisposable
         else if (ownButton != null)
         {
             var rect = new Rectangle(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2);
-            Raylib.DrawRectangleRounded(rect, 0.35f, 12, Premul(EColor.Hex("#f7c948"), rgb));
-            Raylib.DrawRectangleRoundedLinesEx(rect, 0.35f, 12, MathF.Max(2f, 5f * k), Premul(EColor.Hex("#3b2a20"), rgb));
+            Raylib.DrawRectangleRounded(rect, 0.35f, 12, Premul(PlainButton, rgb));
+            Raylib.DrawRectangleRoundedLinesEx(rect, 0.35f, 12, MathF.Max(2f, 5f * k), Premul(InkColour, rgb));
         }
         if (slider != null) DrawSlider(slider, c, half, rgb, k);
         if (text != null && !string.IsNullOrEmpty(text.Content))
@@ -379,6 +407,7 @@ internal sealed class FrameRenderer : IDisposable
         var pc = Premul(colour, rgb);
         if (string.IsNullOrEmpty(image.Sprite))
         {
+            if (measuring) return;
             Raylib.DrawRectangleRec(new Rectangle(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2), pc);
             return;
         }
@@ -396,7 +425,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         float h = MathF.Min(half.Y * 2, 40f * k);
         var track = new Rectangle(c.X - half.X, c.Y - h / 2, half.X * 2, h);
-        var ink = Premul(EColor.Hex("#3b2a20"), rgb);
+        var ink = Premul(InkColour, rgb);
         Raylib.DrawRectangleRounded(track, 1f, 12, Premul(s.Back, rgb));
         float fillW = track.Width * s.Value;
         if (fillW > 1)
@@ -404,7 +433,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(track, 1f, 12, MathF.Max(2f, 4f * k), ink);
         var knob = new Vector2(track.X + MathF.Max(h / 2, MathF.Min(track.Width - h / 2, fillW)), c.Y);
         Raylib.DrawCircleV(knob, h * 0.75f, ink);
-        Raylib.DrawCircleV(knob, h * 0.75f - MathF.Max(2f, 4f * k), Premul(EColor.Hex("#fffaf0"), rgb));
+        Raylib.DrawCircleV(knob, h * 0.75f - MathF.Max(2f, 4f * k), Premul(KnobColour, rgb));
     }
 
     public void Dispose()

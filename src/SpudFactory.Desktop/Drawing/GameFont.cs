@@ -43,32 +43,105 @@ internal sealed unsafe class GameFont : IDisposable
         fallbackGlyph = glyphOf['?'] >= 0 ? glyphOf['?'] : 0;
     }
 
-    /// <summary>Our Inter face, else a system sans-serif, else the library's built-in font; one log line says which.</summary>
-    public static GameFont Load(Action<string> log)
+    /// <summary>A font's glyphs and premultiplied atlas made on the CPU; only the texture needs the window.</summary>
+    internal sealed class Prepared
     {
+        public string Source = "built-in";
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+        public readonly List<string> Log = new();
+    }
+
+    /// <summary>Our Inter face, else a system sans-serif (else the built-in font at <see cref="Finish"/>). Any thread.</summary>
+    public static Prepared Prepare()
+    {
+        var prep = new Prepared();
         var codepoints = Codepoints();
-        var defaultTex = Raylib.GetFontDefault().Texture.Id;
         foreach (var (path, what) in new[] { (AssetFolders.GameFont(), "game font"), (AssetFolders.SystemSans(), "system font") })
         {
             if (path == null) continue;
-            var f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (f.Texture.Id == 0 || f.Texture.Id == defaultTex || f.GlyphCount == 0)
-            {
-                log($"could not load the {what} '{path}'");
-                continue;
-            }
-            if (what != "game font") log($"the game font is missing; using the system font '{path}'");
-            return new GameFont(Premultiply(f, ownsTexture: true), false, path);
+            byte[] data;
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { prep.Log.Add($"could not read the {what} '{path}': {e.Message}"); continue; }
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+            if (glyphs == null) { prep.Log.Add($"could not load the {what} '{path}'"); continue; }
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 4, 0);
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref atlas);
+            atlas = WithMipmaps(atlas); // here on the CPU: building them in software GL stalls the window thread
+            if (what != "game font") prep.Log.Add($"the game font is missing; using the system font '{path}'");
+            prep.Source = path;
+            prep.Glyphs = glyphs;
+            prep.Recs = recs;
+            prep.Count = codepoints.Length;
+            prep.Atlas = atlas;
+            return prep;
         }
-        log("no font file found; using the built-in font");
-        return new GameFont(Premultiply(Raylib.GetFontDefault(), ownsTexture: false), true, "built-in");
+        prep.Log.Add("no font file found; using the built-in font");
+        return prep;
+    }
+
+    /// <summary>Makes the atlas texture; needs the window.</summary>
+    public static GameFont Finish(Prepared prep, Action<string> log)
+    {
+        foreach (var l in prep.Log) log(l);
+        if (prep.Glyphs == null) return new GameFont(Premultiply(Raylib.GetFontDefault(), ownsTexture: false), true, "built-in");
+        var tex = Raylib.LoadTextureFromImage(prep.Atlas);
+        Raylib.UnloadImage(prep.Atlas);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        var font = new Font { BaseSize = BaseSize, GlyphCount = prep.Count, GlyphPadding = 4, Texture = tex, Glyphs = prep.Glyphs, Recs = prep.Recs };
+        return new GameFont(font, false, prep.Source);
+    }
+
+    /// <summary>A 2x2 box-filtered mip chain of a premultiplied RGBA image, in the layout the texture upload expects.</summary>
+    internal static Image WithMipmaps(Image img)
+    {
+        int w = img.Width, h = img.Height;
+        int levels = 1;
+        long total = (long)w * h * 4;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 4;
+        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * 4);
+        byte* src = data;
+        int sw = w, sh = h;
+        byte* dst = data + (long)w * h * 4;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    byte* a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                    byte* o = dst + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                }
+            }
+            src = dst;
+            dst += (long)dw * dh * 4;
+            sw = dw; sh = dh;
+        }
+        Raylib.UnloadImage(img);
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        for (int c = 160; c < 256; c++) list.Add(c); // Latin-1
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2713, 0x2715 });
         return list.ToArray();
     }

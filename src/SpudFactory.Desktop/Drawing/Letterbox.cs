@@ -14,8 +14,8 @@ public readonly record struct Letterbox(float X, float Y, float Width, float Hei
     {
         float w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
         float s = MathF.Min(w / RefWidth, h / RefHeight);
-        // Whole pixels, so the bars and the scissor line up with the picture.
-        float vw = MathF.Round(RefWidth * s), vh = MathF.Round(RefHeight * s);
+        float vw = RefWidth * s, vh = RefHeight * s;
+        // The picture starts on a whole pixel, so the bars and the scissor line up with it.
         return new Letterbox(MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), vw, vh);
     }
 

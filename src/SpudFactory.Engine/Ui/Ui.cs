@@ -147,7 +147,7 @@ public sealed class UiSystem
         if (!o.ActiveInHierarchy) return;
         var r = o.GetComponent<UiRect>();
         if (r != null) into.Add(r);
-        foreach (var ch in o.Children) Walk(ch, into);
+        for (int i = 0; i < o.ChildCount; i++) Walk(o.GetChild(i), into); // by index: the interface enumerator would be garbage every frame
     }
 
     private readonly List<UiRect> hit = new();

@@ -1,0 +1,106 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace SpudFactory.Desktop.Art;
+
+/// <summary>A rasterised sprite on disk, known by its header until its pixels are needed.</summary>
+internal sealed record CachedPixels(string File, int Width, int Height, float Scale, float SvgWidth, float SvgHeight);
+
+/// <summary>
+/// Sprites already drawn at some size, kept on disk so a later start need not parse any SVG before its
+/// first frame (parsing is the slow part of a cold start). Files are named by the sprite, a hash of its
+/// SVG text and the scale, so an edited drawing never shows an old picture. Damaged files are ignored.
+/// </summary>
+internal sealed class PixelCache(string? dir)
+{
+    private const uint Magic = 0x58504653; // "SFPX"
+    private const int HeaderSize = 28, KeepPerSprite = 4;
+
+    public string? Dir { get; } = dir;
+
+    public static string DefaultDir()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SpudFactory", "art-cache");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(root, "spudfactory", "art-cache");
+    }
+
+    public static string KeyOf(byte[] svgBytes) => Convert.ToHexString(SHA256.HashData(svgBytes), 0, 8).ToLowerInvariant();
+
+    private static string Prefix(string name, string key) => $"{name}-{key}-";
+
+    /// <summary>Headers of every cached picture of this sprite and SVG text.</summary>
+    public List<CachedPixels> Find(string name, string key)
+    {
+        var found = new List<CachedPixels>();
+        if (Dir == null || !Directory.Exists(Dir)) return found;
+        Span<byte> h = stackalloc byte[HeaderSize];
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(Dir, Prefix(name, key) + "*.px"))
+            {
+                using var s = File.OpenRead(f);
+                if (s.Read(h) != HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(h) != Magic) continue;
+                int w = BinaryPrimitives.ReadInt32LittleEndian(h[8..]), ht = BinaryPrimitives.ReadInt32LittleEndian(h[12..]);
+                if (w <= 0 || ht <= 0 || w > SvgArt.MaxTextureSide || ht > SvgArt.MaxTextureSide || s.Length != HeaderSize + (long)w * ht * 4) continue;
+                found.Add(new CachedPixels(f, w, ht, BinaryPrimitives.ReadSingleLittleEndian(h[16..]),
+                    BinaryPrimitives.ReadSingleLittleEndian(h[20..]), BinaryPrimitives.ReadSingleLittleEndian(h[24..])));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return found;
+    }
+
+    public static PixelBuffer? Read(CachedPixels c)
+    {
+        try
+        {
+            var px = new byte[c.Width * c.Height * 4];
+            using var s = File.OpenRead(c.File);
+            s.Seek(HeaderSize, SeekOrigin.Begin);
+            s.ReadExactly(px);
+            return new PixelBuffer(c.Width, c.Height, px, c.Scale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Stores a picture (best effort) and drops stale ones: other SVG texts, and all but the newest few sizes.</summary>
+    public void Write(string name, string key, SvgArt svg, PixelBuffer px)
+    {
+        if (Dir == null) return;
+        try
+        {
+            Directory.CreateDirectory(Dir);
+            string file = Path.Combine(Dir, $"{Prefix(name, key)}{(int)MathF.Round(px.Scale * 10000)}.px");
+            string tmp = file + "." + Environment.ProcessId + ".tmp";
+            using (var s = File.Create(tmp))
+            {
+                Span<byte> h = stackalloc byte[HeaderSize];
+                BinaryPrimitives.WriteUInt32LittleEndian(h, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(h[4..], 1);
+                BinaryPrimitives.WriteInt32LittleEndian(h[8..], px.Width);
+                BinaryPrimitives.WriteInt32LittleEndian(h[12..], px.Height);
+                BinaryPrimitives.WriteSingleLittleEndian(h[16..], px.Scale);
+                BinaryPrimitives.WriteSingleLittleEndian(h[20..], svg.Width);
+                BinaryPrimitives.WriteSingleLittleEndian(h[24..], svg.Height);
+                s.Write(h);
+                s.Write(px.Pixels);
+            }
+            File.Move(tmp, file, overwrite: true);
+            var mine = new List<FileInfo>();
+            foreach (var f in new DirectoryInfo(Dir).EnumerateFiles(name + "-*.px"))
+            {
+                // Only this sprite's files: the name is followed by the 16-digit key.
+                string rest = f.Name[(name.Length + 1)..];
+                if (rest.Length < 18 || rest[16] != '-') continue;
+                if (!f.Name.StartsWith(Prefix(name, key), StringComparison.Ordinal)) { f.Delete(); continue; }
+                mine.Add(f);
+            }
+            mine.Sort((a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+            for (int i = KeepPerSprite; i < mine.Count; i++) mine[i].Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using SpudFactory.Desktop.Art;
+using SpudFactory.Desktop.Drawing;
+using SpudFactory.Desktop.Platform;
+using SpudFactory.Engine;
+using SpudFactory.Scenes;
+
+namespace SpudFactory.Desktop.Tests;
+
+public sealed class ArtTests
+{
+    private static string ArtDir => AssetFolders.Art() ?? throw new InvalidOperationException("no assets/art beside the tests");
+
+    [Fact]
+    public void Every_shipped_svg_parses_and_rasterises_at_its_drawn_size()
+    {
+        var files = Directory.GetFiles(ArtDir, "*.svg");
+        Assert.NotEmpty(files);
+        Parallel.ForEach(files, file =>
+        {
+            var art = SvgArt.Load(file, out var error);
+            Assert.True(art != null, $"{Path.GetFileName(file)}: {error}");
+            var px = art!.Rasterise(0.72f);
+            Assert.Equal((int)MathF.Ceiling(art.Width * 0.72f), px.Width);
+            Assert.Equal((int)MathF.Ceiling(art.Height * 0.72f), px.Height);
+            int opaque = 0;
+            for (int i = 3; i < px.Pixels.Length; i += 4) if (px.Pixels[i] > 200) opaque++;
+            Assert.True(opaque > px.Width * px.Height / 20, $"{Path.GetFileName(file)} drew almost nothing");
+        });
+    }
+
+    [Fact]
+    public void Pixels_are_premultiplied_and_the_potato_is_skin_coloured_in_the_middle()
+    {
+        var art = SvgArt.Load(Path.Combine(ArtDir, "potato1.svg"), out _)!;
+        Assert.Equal(90, art.Width);
+        Assert.Equal(70, art.Height);
+        var px = art.Rasterise(2f);
+        for (int i = 0; i < px.Pixels.Length; i += 4)
+        {
+            byte a = px.Pixels[i + 3];
+            Assert.True(px.Pixels[i] <= a && px.Pixels[i + 1] <= a && px.Pixels[i + 2] <= a, "colour above alpha: not premultiplied");
+        }
+        int at = ((px.Height / 2 + 30) * px.Width + px.Width / 2 - 40) * 4; // the cheek side, below the eyes
+        Assert.Equal(255, px.Pixels[at + 3]);
+        Assert.True(px.Pixels[at] > 200 && px.Pixels[at + 2] < 170, "potato middle not skin coloured");
+    }
+
+    [Fact]
+    public void Missing_or_broken_art_gives_a_reason_and_the_placeholder_is_loud()
+    {
+        var dir = DesktopProgram.TempDir();
+        Assert.Null(SvgArt.Load(Path.Combine(dir, "nothing.svg"), out var why));
+        Assert.Equal("no such file", why);
+        File.WriteAllText(Path.Combine(dir, "broken.svg"), "<svg this is not xml");
+        Assert.Null(SvgArt.Load(Path.Combine(dir, "broken.svg"), out why));
+        Assert.NotNull(why);
+
+        var ph = SvgArt.Placeholder(64);
+        int magenta = 0;
+        for (int i = 0; i < ph.Pixels.Length; i += 4)
+            if (ph.Pixels[i] == 255 && ph.Pixels[i + 1] == 0 && ph.Pixels[i + 2] == 220) magenta++;
+        Assert.True(magenta > 64 * 64 / 4, "placeholder is not a magenta checker");
+    }
+
+    [Fact]
+    public void Huge_scales_are_capped_to_a_texture_that_fits()
+    {
+        var art = SvgArt.Load(Path.Combine(ArtDir, "bg_sky_hills.svg"), out _)!;
+        Assert.Equal(SvgArt.MaxTextureSide / 1800f, art.ClampScale(100f), 4);
+    }
+
+    public static TheoryData<int, int, float, float, float, float> Windows => new()
+    {
+        // window w, h -> picture x, y, w, h
+        { 1280, 720, 0, 0, 1280, 720 },
+        { 1920, 1080, 0, 0, 1920, 1080 },
+        { 1000, 1000, 0, 218, 1000, 562.5f },   // bars above and below
+        { 2000, 720, 360, 0, 1280, 720 },    // bars left and right
+        { 0, 0, 0, 0, 1, 0.5625f },           // minimised: a tiny picture, no division by zero
+    };
+
+    [Theory, MemberData(nameof(Windows))]
+    public void The_picture_is_letterboxed_and_the_mouse_maps_back_through_it(int w, int h, float x, float y, float pw, float ph)
+    {
+        var box = Letterbox.For(w, h);
+        Assert.Equal(new Letterbox(x, y, pw, ph), box);
+        // Picture corners land on the reference canvas corners, and round trips hold.
+        var tl = box.ToReference(new Vector2(box.X, box.Y));
+        var br = box.ToReference(new Vector2(box.X + box.Width, box.Y + box.Height));
+        Assert.Equal(0f, tl.X, 3); Assert.Equal(0f, tl.Y, 3);
+        Assert.Equal(1280f, br.X, 0); Assert.Equal(720f, br.Y, 0);
+        var p = new Vector2(321, 123);
+        var back = box.ToReference(box.ToWindow(p));
+        Assert.Equal(p.X, back.X, 3); Assert.Equal(p.Y, back.Y, 3);
+    }
+
+    [Fact]
+    public void The_gallery_holds_a_labelled_sprite_for_every_art_file()
+    {
+        using var rt = new Runtime(GameBuild.Create(), new MemoryStore(), seed: 1);
+        rt.Boot("gallery");
+        rt.Step(1 / 60f);
+        var grid = rt.Find("spriteGrid")!;
+        var names = Directory.GetFiles(ArtDir, "*.svg").Select(Path.GetFileNameWithoutExtension).Order().ToList();
+        var sprites = grid.Children.Select(c => c.GetComponent<SpriteRenderer>()?.Sprite).Where(s => s != null).Order().ToList();
+        var labels = grid.Children.Select(c => c.GetComponent<TextMesh>()?.Text).Where(s => s != null).Order().ToList();
+        Assert.Equal(names, sprites);
+        Assert.Equal(names, labels);
+        Assert.Empty(rt.LogLines);
+    }
+}
