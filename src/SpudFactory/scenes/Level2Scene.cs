@@ -88,7 +88,8 @@ public static class Level2Scene
 
         var btn1 = SceneKit.Sprite("btn1", "valve", 9.3f, 1.32f, order: 12);
         SceneKit.Box(btn1, 1.4f, 1.4f);
-        btn1.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn1) });
+        var valve = btn1.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn1), Enabled = false });
+        btn1.AddComponent(new ValveLock { button = valve });
         var btn2 = SceneKit.Sprite("btn2", "valve_green", 12.05f, -1.44f, order: 12);
         SceneKit.Box(btn2, 1.4f, 1.4f);
         btn2.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn2), Enabled = false });

@@ -218,6 +218,8 @@ public sealed class LevelFlowTests
     public void Level2_valves_in_order_then_the_next_button_opens_the_panel()
     {
         var play = Level2AtTheStation();
+        play.Tap("btn1"); // the valve stays shut until the station has taken every pack
+        Assert.False(play.Get("waterparicals").Get<ParticleSystem>().IsPlaying);
         foreach (var pack in new[] { "pack3", "pack2", "pack1" })
         {
             play.Carry(pack, "station");
