@@ -30,6 +30,9 @@ public static class Level1Scene
         // The hills' grass meets the road; below it the camera's green carries the meadow on.
         SceneKit.Backdrop("bg_sky_hills", -18, 36, y: 1.9f);
 
+        // The road the truck drives on, behind the dock; its tyres meet it at y -1.29.
+        for (int i = 0; i < 4; i++) SceneKit.Sprite($"road{i}", "road", -18 + 18 * i, -1.25f, order: 1);
+
         var level = new SceneObject("scene1");
         var script = level.AddComponent<scene1>();
 
