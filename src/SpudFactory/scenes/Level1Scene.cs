@@ -84,18 +84,7 @@ public static class Level1Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // ---- sounds, the burst and the next button ----
-        SceneKit.Sound("click", "click");
-        SceneKit.Sound("levelComplateSound", "jingle");
-        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(7.2f, 1.6f, 0) };
-        burst.AddComponent(new ParticleSystem
-        {
-            Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
-            SpeedMin = 3, SpeedMax = 7, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.45f, EndSize = 0.1f,
-            Capacity = 128, SortingOrder = 35,
-        });
-        var next = SceneKit.Sprite("btnNext", "btn_next", 13.54f, -7.5f, order: 40);
-        SceneKit.Box(next, 1.6f, 1.6f);
-        next.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene1.btnNext) });
+        SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));
 
         ScenePieces.PauseButton(rt);
         ScenePieces.Music(rt);
