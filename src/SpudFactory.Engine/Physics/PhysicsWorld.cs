@@ -41,14 +41,19 @@ public sealed class PhysicsWorld
                 long key = ((long)t.id << 32) | (uint)o.id;
                 next.Add(key);
                 if (overlaps.Contains(key)) continue;
-                var other = o.Object;
-                foreach (var c in t.Object.Components)
-                {
-                    if (c.removePending || !c.Enabled || !HookInfo.For(c.GetType()).HasTrigger) continue;
-                    runtime.Dispatch("OnTriggerEnter", c, () => c.OnTriggerEnter(other));
-                }
+                Enter(t, o.Object);
             }
         }
         (overlaps, next) = (next, overlaps);
+    }
+
+    // Apart from the loop above, so the handler's closure is made only when an overlap begins.
+    private void Enter(BoxCollider trigger, SceneObject other)
+    {
+        foreach (var c in trigger.Object.Components)
+        {
+            if (c.removePending || !c.Enabled || !HookInfo.For(c.GetType()).HasTrigger) continue;
+            runtime.Dispatch("OnTriggerEnter", c, () => c.OnTriggerEnter(other));
+        }
     }
 }

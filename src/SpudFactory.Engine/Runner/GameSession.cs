@@ -38,6 +38,7 @@ public sealed class GameSession : IDisposable
         Runtime.LineLogged += WriteLine;
         foreach (var l in early) Runtime.Log(l);
         if (script != null) player = new ScriptPlayer(script);
+        Runtime.SetSingleton(Settings); // the game's services read the live settings
         configure?.Invoke(Runtime, options);
 
         if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))

@@ -86,6 +86,8 @@ public sealed class TweenSystem
 
     internal void Start(SceneObject o, TweenKind kind, TweenRequest r)
     {
+        // A missing object fails the caller's handler here, before the request joins the list.
+        ArgumentNullException.ThrowIfNull(o);
         var a = new Active { Target = o, Kind = kind, Request = r, DelayLeft = r.Delay, SkipFirst = updating };
         tweens.Add(a);
         if (r.Delay <= 0) Begin(a);

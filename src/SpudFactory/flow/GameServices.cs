@@ -13,5 +13,7 @@ public static class GameServices
         var settings = rt.SingletonOrNull<UserSettings>()
             ?? UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json"));
         rt.Ads.Service = new InterstitialCard(rt, () => settings.AdvertsOn);
+        // A headless run only records the addresses; the window opens them, unless its host brought an opener.
+        if (!options.Headless && rt.Opener is NullOpener) rt.Opener = new BrowserOpener();
     }
 }

@@ -1,9 +1,8 @@
 using SpudFactory.Components;
 using SpudFactory.Engine;
+using SpudFactory.Flow;
 
 namespace SpudFactory.Levels;
-
-#pragma warning disable CS8981 // the level scripts keep their lower-case names
 
 /// <summary>
 /// Level 1: drive the truck to the dock, load three packs, drive on, load the other three; when "packs"
@@ -28,7 +27,7 @@ public sealed class scene1 : SteeringLevel
     {
         truckPoint = 1;
         Audio.Volume = 1;
-        // GameManager.isFirst = true;
+        GameManager.isFirst = true;
         DriveIn();
     }
 

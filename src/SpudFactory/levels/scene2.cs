@@ -4,8 +4,6 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
 
-#pragma warning disable CS8981 // the level scripts keep their lower-case names
-
 /// <summary>
 /// Level 2: drive the truck to the station, carry three packs to it one at a time, then follow the
 /// camera to the water tank: the first valve fills it, the second starts the streams, and the next

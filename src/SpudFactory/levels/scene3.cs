@@ -2,7 +2,6 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
 
-#pragma warning disable CS8981 // the level scripts keep their lower-case names
 
 /// <summary>Level 3: the machine switch. Its drag items call the click sound here. So far only what the interaction components call.</summary>
 public class scene3 : LevelScript

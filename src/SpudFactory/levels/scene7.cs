@@ -2,8 +2,6 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
 
-#pragma warning disable CS8981 // the level scripts keep their lower-case names
-
 /// <summary>Level 7: pack sorting. So far only what the interaction components call.</summary>
 public class scene7 : LevelScript
 {

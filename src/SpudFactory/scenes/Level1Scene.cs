@@ -26,9 +26,12 @@ public static class Level1Scene
 {
     public static void Build(Runtime rt)
     {
-        SceneKit.Camera(Color.Hex("#7cc862"), 0, -0.8f);
+        SceneKit.Camera(Color.Hex("#6dbb55"), 0, -0.8f);
         // The hills' grass meets the road; below it the camera's green carries the meadow on.
         SceneKit.Backdrop("bg_sky_hills", -18, 36, y: 1.9f);
+
+        // The road the truck drives on, behind the dock; its tyres meet it at y -1.29.
+        for (int i = 0; i < 4; i++) SceneKit.Sprite($"road{i}", "road", -18 + 18 * i, -1.25f, order: 1);
 
         var level = new SceneObject("scene1");
         var script = level.AddComponent<scene1>();
@@ -37,8 +40,8 @@ public static class Level1Scene
         SceneKit.Sprite("dock1", "loading_dock", 4.97f, -2.54f, order: 2);
         SceneKit.Sprite("dock2", "loading_dock", 12.02f, -2.54f, order: 2);
         SceneKit.Sprite("crate1", "crate", 2.2f, -1.9f, order: 3);
-        SceneKit.Sprite("crate2", "crate", 14.7f, -1.9f, order: 3);
-        SceneKit.Sprite("crate3", "crate", 14.7f, -0.9f, order: 3);
+        SceneKit.Sprite("crate2", "crate", 15.0f, -1.9f, order: 3);
+        SceneKit.Sprite("crate3", "crate", 15.0f, -0.9f, order: 3);
         SceneKit.Sprite("watcher1", "potato1", 7.3f, -2.05f, order: 3);
         SceneKit.Sprite("watcher2", "potato2", 9.1f, -2.05f, order: 3);
 
@@ -56,7 +59,9 @@ public static class Level1Scene
         // ---- the truck ----
         var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, 0, 0) };
         SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
-        SceneKit.Sprite("tailgate", "truck_slider", -2.52f, 0.45f, order: 10, parent: truck).LocalEulerAngles = new Vector3(0, 0, 90);
+        var tailgate = SceneKit.Sprite("tailgate", "truck_slider", -2.5f, 0.2f, order: 10, parent: truck);
+        tailgate.LocalEulerAngles = new Vector3(0, 0, 90);
+        tailgate.LocalScale = new Vector3(0.45f, 1, 1);
         var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
         var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
         var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
@@ -65,7 +70,8 @@ public static class Level1Scene
 
         var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -4.3f, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
-        wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene1.btnStarigPress), OnRelease = nameof(scene1.btnStaringUp), Enabled = false });
+        var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene1.btnStarigPress), OnRelease = nameof(scene1.btnStaringUp), Enabled = false });
+        wheel.AddComponent(new WheelCue { button = wheelButton });
 
         var area = new SceneObject("loadingArea", truck) { LocalPosition = Vector3.Zero };
         SceneKit.Box(area, 3.26f, 1.5f, trigger: true, cx: -0.83f, cy: 0.6f);
@@ -78,20 +84,10 @@ public static class Level1Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // ---- sounds, the burst and the next button ----
-        SceneKit.Sound("click", "click");
-        SceneKit.Sound("levelComplateSound", "jingle");
-        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(9.48f, 0.6f, 0) };
-        burst.AddComponent(new ParticleSystem
-        {
-            Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
-            SpeedMin = 3, SpeedMax = 7, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.45f, EndSize = 0.1f,
-            Capacity = 128, SortingOrder = 35,
-        });
-        var next = SceneKit.Sprite("btnNext", "btn_next", 13.54f, -7.5f, order: 40);
-        SceneKit.Box(next, 1.6f, 1.6f);
-        next.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene1.btnNext) });
+        SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));
 
         ScenePieces.PauseButton(rt);
+        ScenePieces.Music(rt);
 
         script.truck = truck;
         script.tyr1 = tyr1;

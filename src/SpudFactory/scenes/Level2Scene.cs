@@ -26,7 +26,7 @@ public static class Level2Scene
 {
     public static void Build(Runtime rt)
     {
-        SceneKit.Camera(Color.Hex("#b98a5e"), 0, 0);
+        SceneKit.Camera(Color.Hex("#9aa7b4"), 0, 0);
         // The hall's floor line meets the truck's tyres.
         SceneKit.Backdrop("bg_factory_hall", -18, 36, y: 0.56f);
 
@@ -36,8 +36,9 @@ public static class Level2Scene
         // ---- the truck and the packs in its bed ----
         var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, -0.65f, 0) };
         SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
-        var slider = SceneKit.Sprite("truckSlider", "truck_slider", -2.52f, 0.45f, order: 10, parent: truck);
+        var slider = SceneKit.Sprite("truckSlider", "truck_slider", -2.5f, 0.2f, order: 10, parent: truck);
         slider.LocalEulerAngles = new Vector3(0, 0, 90);
+        slider.LocalScale = new Vector3(0.45f, 1, 1);
         var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
         var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
         var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
@@ -57,16 +58,17 @@ public static class Level2Scene
 
         var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -3.6f, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
-        wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene2.btnStarigPress), OnRelease = nameof(scene2.btnStaringUp), Enabled = false });
+        var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene2.btnStarigPress), OnRelease = nameof(scene2.btnStaringUp), Enabled = false });
+        wheel.AddComponent(new WheelCue { button = wheelButton });
 
         // ---- the station ----
         SceneKit.Sprite("stationBody", "station", 5.6f, -0.71f, order: 4);
-        var potatoes = new SceneObject("potatoParticals") { LocalPosition = new Vector3(5.3f, 1.0f, 0) };
+        var potatoes = new SceneObject("potatoParticals") { LocalPosition = new Vector3(5.15f, 1.3f, 0) };
         var pour = potatoes.AddComponent(new ParticleSystem
         {
             Sprite = "potato_bit", Rate = 28, Duration = 2.4f, LifeMin = 0.6f, LifeMax = 0.9f, SpeedMin = 1, SpeedMax = 2,
             Angle = -30, Spread = 20, Gravity = 7, StartSize = 0.3f, EndSize = 0.22f, SpinMax = 300,
-            StartColor = Color.White, EndColor = Color.White, SortingOrder = 7,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 3, // behind the hopper: they drop into it
         });
         var pourSound = potatoes.AddComponent(new AudioSource { Clip = "pour" });
         potatoes.AddComponent(new ParticleSound { sound = pourSound });
@@ -86,7 +88,8 @@ public static class Level2Scene
 
         var btn1 = SceneKit.Sprite("btn1", "valve", 9.3f, 1.32f, order: 12);
         SceneKit.Box(btn1, 1.4f, 1.4f);
-        btn1.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn1) });
+        var valve = btn1.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn1), Enabled = false });
+        btn1.AddComponent(new ValveLock { button = valve });
         var btn2 = SceneKit.Sprite("btn2", "valve_green", 12.05f, -1.44f, order: 12);
         SceneKit.Box(btn2, 1.4f, 1.4f);
         btn2.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn2), Enabled = false });
@@ -100,8 +103,12 @@ public static class Level2Scene
         });
         var splash = inflow.AddComponent(new AudioSource { Clip = "splash" });
         inflow.AddComponent(new ParticleSound { sound = splash });
+        Pipe("pipeSide", 16.95f, 0.6f, 0.9f, vertical: false);
         Stream("line1", 17f, -1.44f, 5, "water_drop");
-        Stream("line2", 16.75f, 0.6f, -5, "potato_bit");
+        Stream("line2", 17.35f, 0.6f, -5, "potato_bit");
+        // Potatoes on the floor watch the work.
+        SceneKit.Sprite("watcher1", "potato1", 7.9f, -2.75f, order: 9);
+        SceneKit.Sprite("watcher2", "potato3", 8.9f, -2.85f, order: 9);
 
         // ---- the hint arrow ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(3.18f, 1, 0) };
@@ -109,21 +116,13 @@ public static class Level2Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.Sound("click", "click");
-        SceneKit.Sound("levelComplateSound", "jingle");
-        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(9.5f, 1.2f, 0) };
-        burst.AddComponent(new ParticleSystem
-        {
-            Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
-            SpeedMin = 3, SpeedMax = 7, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.45f, EndSize = 0.1f,
-            Capacity = 128, SortingOrder = 35,
-        });
-        var next = SceneKit.Sprite("btnNext", "btn_next", 13.54f, -7f, order: 40);
-        SceneKit.Box(next, 1.6f, 1.6f);
-        next.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btnNext) });
+        SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));
 
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "3");
+        // Level 1 shows no panel, so arriving here is what opens level 2's button.
+        ScenePieces.LevelReached(rt, "2");
+        ScenePieces.Music(rt);
 
         script.truck = truck;
         script.tyr1 = tyr1;

@@ -45,7 +45,8 @@ public static class LevelSelectionScene
     private static SceneObject BuildLoading()
     {
         var root = ScenePieces.FullScreenPicture("Loading", "bg_factory_hall", layer: 50, blocks: true);
-        SceneKit.UiText("LoadingText", "Loading...", 0, -230, 600, 80, 56, root, color: Color.White);
+        var text = SceneKit.UiText("LoadingText", "Loading...", 0, -230, 600, 80, 56, root, color: Color.White);
+        text.Get<UiText>().Outline = Color.Hex("#3b2a20");
         SceneKit.UiImage("Mascot", "mascot", 0, -50, 250, 250, root);
         var belt = SceneKit.UiImage("Belt", "belt", 0, 140, 1120, 88, root);
         var potato = SceneKit.UiImage("LoadingPotato", "potato1", -500, -72, 115, 90, belt);

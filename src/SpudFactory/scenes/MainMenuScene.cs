@@ -45,14 +45,14 @@ public static class MainMenuScene
         var exit = SceneKit.Ui("ExitDialog", 640, 360, 1280, 720, layer: 35);
         ScenePieces.Dim(exit);
         ScenePieces.Card(exit);
-        SceneKit.UiText("ExitText", "Leave the factory?", 0, -165, 740, 70, 46, exit);
-        var promo = SceneKit.UiButton("OnAdsButtonClick", settings.Promotions[0]._image, 0, -10, 250, exit, nameof(ExitDialog.OnAdsButtonClick), exit);
-        promo.Get<UiRect>().Size = new System.Numerics.Vector2(400, 250);
+        SceneKit.UiText("ExitText", "Leave the factory?", 0, -172, 740, 70, 46, exit);
+        var promo = SceneKit.UiButton("OnAdsButtonClick", settings.Promotions[0]._image, 0, -25, 230, exit, nameof(ExitDialog.OnAdsButtonClick), exit);
+        promo.Get<UiRect>().Size = new System.Numerics.Vector2(368, 230);
         exit.AddComponent(new ExitDialog { _adsImage = promo.Get<UiImage>(), adsArray = settings.Promotions });
         var prompt = new SceneObject("ExitPrompt");
         prompt.AddComponent(new ExitPrompt { Dialog = exit });
-        SceneKit.UiButton("Exit", "btn_yes", -170, 180, 130, menu, nameof(MainMenu.Exit), exit);
-        SceneKit.UiButton("HideExitDialog", "btn_no", 170, 180, 130, prompt, nameof(ExitPrompt.HideExitDialog), exit);
+        SceneKit.UiButton("Exit", "btn_yes", -170, 182, 124, menu, nameof(MainMenu.Exit), exit);
+        SceneKit.UiButton("HideExitDialog", "btn_no", 170, 182, 124, prompt, nameof(ExitPrompt.HideExitDialog), exit);
         exit.SetActive(false);
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
 

@@ -66,6 +66,27 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>
+    /// What every level's ending uses: the "click" and "levelComplateSound" sources, the "endparticles3"
+    /// burst, and "btnNext" waiting out of view until the level slides it in. Returns the next button.
+    /// </summary>
+    public static SceneObject LevelEnd(SceneObject level, string nextMethod, Vector2 burstAt, Vector2 nextWaitsAt)
+    {
+        Sound("click", "click");
+        Sound("levelComplateSound", "jingle");
+        var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(burstAt, 0) };
+        burst.AddComponent(new ParticleSystem
+        {
+            Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
+            SpeedMin = 3, SpeedMax = 7, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.45f, EndSize = 0.1f,
+            Capacity = 128, SortingOrder = 35,
+        });
+        var next = Sprite("btnNext", "btn_next", nextWaitsAt.X, nextWaitsAt.Y, order: 40);
+        Box(next, 1.6f, 1.6f);
+        next.AddComponent(new SpriteButton { Target = level, OnClick = nextMethod });
+        return next;
+    }
+
     /// <summary>A backdrop sprite tiled across a stretch of the world, drawn behind everything.</summary>
     public static void Backdrop(string art, float fromX, float toX, float y = 0, int order = -100, float tileWidth = 18f)
     {

@@ -95,8 +95,9 @@ public class AdvertCardTests
         {
             new UserSettings { AdvertsOn = false }.Save(Path.Combine(dir.FullName, "settings.json"));
             var rig = new FlowRig("Level3");
-            GameServices.Configure(rig.Rt, new RunnerOptions { DataDir = dir.FullName });
+            GameServices.Configure(rig.Rt, new RunnerOptions { DataDir = dir.FullName, Headless = true });
             Assert.IsType<InterstitialCard>(rig.Rt.Ads.Service);
+            Assert.IsType<NullOpener>(rig.Rt.Opener); // no browser from a headless run
             rig.Tap("btnPause");
             Assert.Equal(0, ((InterstitialCard)rig.Rt.Ads.Service).Shown);
         }
