@@ -20,7 +20,8 @@ public sealed class RunnerOptions
 
     public const string Usage =
         "usage: SpudFactory.Desktop [--headless] [--scene NAME|INDEX] [--input FILE] [--until SECONDS] [--seed N]\n" +
-        "                           [--data-dir DIR] [--dump-state FILE|-] [--screenshot FILE] [--fps]";
+        "                           [--data-dir DIR] [--dump-state FILE|-] [--screenshot FILE] [--fps]\n" +
+        "                           [--bench window]   (window start-up and frame time against a bare window)";
 
     public static RunnerOptions Parse(string[] args)
     {
