@@ -10,22 +10,33 @@ public sealed class UserSettings
     public bool Fullscreen { get; set; }
     public bool AdvertsOn { get; set; } = true;
 
+    /// <summary>Where these settings were loaded from; Save() writes back there.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string? FilePath { get; private set; }
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public static UserSettings Load(string path, Action<string>? log = null)
     {
-        if (!File.Exists(path)) return new UserSettings();
+        if (!File.Exists(path)) return new UserSettings { FilePath = path };
         try
         {
             var s = JsonSerializer.Deserialize<UserSettings>(File.ReadAllText(path), Json) ?? new UserSettings();
             s.Volume = float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0.8f;
+            s.FilePath = path;
             return s;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             log?.Invoke($"user settings at '{path}' could not be read ({e.Message}); using the defaults");
-            return new UserSettings();
+            return new UserSettings { FilePath = path };
         }
+    }
+
+    /// <summary>Writes back to the file these settings came from, if any.</summary>
+    public void Save(Action<string>? log = null)
+    {
+        if (FilePath != null) Save(FilePath, log);
     }
 
     public void Save(string path, Action<string>? log = null)

@@ -54,6 +54,10 @@ public static class MainMenuScene
         SceneKit.UiButton("Exit", "btn_yes", -170, 182, 124, menu, nameof(MainMenu.Exit), exit);
         SceneKit.UiButton("HideExitDialog", "btn_no", 170, 182, 124, prompt, nameof(ExitPrompt.HideExitDialog), exit);
         exit.SetActive(false);
+        // The grown-ups' sound switch, in the corner away from the play button.
+        var sound = SceneKit.UiButton("ToggleSound", "btn_sound", 90, 80, 100, null, null, layer: 10);
+        sound.AddComponent(new SoundToggle { icon = sound.Get<UiImage>() });
+        sound.Get<UiButton>().Bind(sound, nameof(SoundToggle.ToggleSound));
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
 
         // Consent popup: up until the player accepts once.

@@ -1,0 +1,26 @@
+using SpudFactory.Engine;
+
+namespace SpudFactory.Flow;
+
+/// <summary>The menu's sound button: mutes or unmutes the whole game and remembers it in the user settings.</summary>
+public sealed class SoundToggle : Component
+{
+    public UiImage? icon;
+
+    private UserSettings Settings => Runtime.Singleton(static () => new UserSettings());
+
+    protected override void Start() => Refresh();
+
+    public void ToggleSound()
+    {
+        var s = Settings;
+        s.Muted = !s.Muted;
+        s.Save(Log.Debug);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (icon != null) icon.Sprite = Settings.Muted ? "btn_sound_off" : "btn_sound";
+    }
+}
