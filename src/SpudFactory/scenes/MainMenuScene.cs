@@ -50,7 +50,7 @@ public static class MainMenuScene
         promo.Get<UiRect>().Size = new System.Numerics.Vector2(368, 230);
         exit.AddComponent(new ExitDialog { _adsImage = promo.Get<UiImage>(), adsArray = settings.Promotions });
         var prompt = new SceneObject("ExitPrompt");
-        prompt.AddComponent(new ExitPrompt { Dialog = exit });
+        var exitPrompt = prompt.AddComponent(new ExitPrompt { Dialog = exit });
         SceneKit.UiButton("Exit", "btn_yes", -170, 182, 124, menu, nameof(MainMenu.Exit), exit);
         SceneKit.UiButton("HideExitDialog", "btn_no", 170, 182, 124, prompt, nameof(ExitPrompt.HideExitDialog), exit);
         exit.SetActive(false);
@@ -63,6 +63,7 @@ public static class MainMenuScene
         // Consent popup: up until the player accepts once.
         var popup = SceneKit.Ui("privacypopup", 640, 360, 1280, 720, layer: 40);
         popup.AddComponent(new privacypopup { privacy = settings.PrivacyUrl });
+        exitPrompt.Above = new[] { popup, rate };
         ScenePieces.Dim(popup);
         ScenePieces.Card(popup);
         SceneKit.UiText("ConsentTitle", "Hello, grown-ups!", 0, -165, 740, 64, 44, popup);

@@ -143,6 +143,18 @@ public class MenuAndDialogTests
         Assert.Equal(escaped, new RatingDialog().MyEscapeURL(url));
 
     [Fact]
+    public void Back_key_leaves_the_exit_dialog_alone_while_the_consent_card_is_up()
+    {
+        var rig = new FlowRig("MainMenu");
+        Assert.True(rig.Active("privacypopup"));
+        rig.Back();
+        Assert.False(rig.Active("ExitDialog"));
+        rig.Tap("btnAccept");
+        rig.Back();
+        Assert.True(rig.Active("ExitDialog"));
+    }
+
+    [Fact]
     public void Back_key_and_exit_button_open_the_exit_dialog_whose_picture_and_yes_work()
     {
         var store = new MemoryStore();
