@@ -43,9 +43,7 @@ public static class DesktopHost
         // Bad options are refused before a window opens.
         try
         {
-            if (options.InputFile != null) InputScript.Load(options.InputFile);
-            if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))
-                throw new RunnerUsageException($"no scene '{options.Scene}' (scenes: {string.Join(", ", build.AllNames)})");
+            GameSession.Check(options, build);
         }
         catch (Exception e) when (e is ScriptException or RunnerUsageException)
         {

@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
     private GameSession(RunnerOptions options, BuildList build, Action<Runtime, RunnerOptions>? configure, bool headless)
     {
         this.options = options;
-        var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
+        var script = Check(options, build);
         DataDir = options.DataDir ?? DataFolders.DefaultData();
         Directory.CreateDirectory(DataDir);
         LogPath = options.DataDir != null ? Path.Combine(DataDir, "spudfactory.log") : Path.Combine(DataFolders.DefaultState(), "spudfactory.log");
@@ -41,11 +41,19 @@ public sealed class GameSession : IDisposable
         Runtime.SetSingleton(Settings); // the game's services read the live settings
         configure?.Invoke(Runtime, options);
 
-        if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))
-            throw new RunnerUsageException($"no scene '{options.Scene}' (scenes: {string.Join(", ", build.AllNames)})");
         Runtime.Boot(options.Scene);
 
         EndTime = options.Until ?? (headless ? (script != null ? script.EndTime + 1.0 : 60.0) : null);
+    }
+
+    /// <summary>Reads the input script and checks the start scene, so a host can refuse bad options before
+    /// it opens anything; throws ScriptException or RunnerUsageException.</summary>
+    public static InputScript? Check(RunnerOptions options, BuildList build)
+    {
+        var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
+        if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))
+            throw new RunnerUsageException($"no scene '{options.Scene}' (scenes: {string.Join(", ", build.AllNames)})");
+        return script;
     }
 
     /// <summary>Sets up a run; a bad script or scene throws ScriptException or RunnerUsageException.</summary>

@@ -23,6 +23,29 @@ public abstract class SteeringLevel : LevelScript
     public SceneObject pack6 = null!;
 
     /// <summary>The level's own static stop counter.</summary>
+    /// <summary>Wires the truck, its tyres, the arrow and the packs in order (pack1 first), as the scenes lay them out.</summary>
+    public void Wire(SceneObject truck, SceneObject tyr1, SceneObject tyr2, SceneObject tyr3, SceneObject arrow, params SceneObject[] packs)
+    {
+        this.truck = truck;
+        this.tyr1 = tyr1;
+        this.tyr2 = tyr2;
+        this.tyr3 = tyr3;
+        this.arrow = arrow;
+        for (int i = 0; i < packs.Length; i++)
+        {
+            switch (i)
+            {
+                case 0: pack1 = packs[i]; break;
+                case 1: pack2 = packs[i]; break;
+                case 2: pack3 = packs[i]; break;
+                case 3: pack4 = packs[i]; break;
+                case 4: pack5 = packs[i]; break;
+                case 5: pack6 = packs[i]; break;
+                default: throw new ArgumentException("a steering level has at most six packs", nameof(packs));
+            }
+        }
+    }
+
     protected abstract int TruckPoint { get; set; }
     /// <summary>Where the drive-in ends.</summary>
     protected abstract float DriveInX { get; }

@@ -89,16 +89,6 @@ public static class Level1Scene
         ScenePieces.PauseButton(rt);
         ScenePieces.Music(rt);
 
-        script.truck = truck;
-        script.tyr1 = tyr1;
-        script.tyr2 = tyr2;
-        script.tyr3 = tyr3;
-        script.arrow = arrow;
-        script.pack1 = pack[0];
-        script.pack2 = pack[1];
-        script.pack3 = pack[2];
-        script.pack4 = pack[3];
-        script.pack5 = pack[4];
-        script.pack6 = pack[5];
+        script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);
     }
 }

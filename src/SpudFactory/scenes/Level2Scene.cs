@@ -124,14 +124,7 @@ public static class Level2Scene
         ScenePieces.LevelReached(rt, "2");
         ScenePieces.Music(rt);
 
-        script.truck = truck;
-        script.tyr1 = tyr1;
-        script.tyr2 = tyr2;
-        script.tyr3 = tyr3;
-        script.arrow = arrow;
-        script.pack1 = pack[0];
-        script.pack2 = pack[1];
-        script.pack3 = pack[2];
+        script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack[0], pack[1], pack[2]);
         script.truckSlider = slider;
         script.water = water;
         script.LevelComplete = complete;
