@@ -151,4 +151,27 @@ public class HookTests
     }
 
     private sealed class Holder : Component { public SceneObject? Ref; }
+
+    [Fact]
+    public void PerRunStaticsHoldOneValueForEachRuntime()
+    {
+        var a = new TestWorld(_ => { });
+        Assert.Equal((0, false, (string?)null), (Statics.count, Statics.flag, Statics.name));
+        Statics.count = 3;
+        Statics.name = "a";
+        var b = new TestWorld(_ => { });
+        Assert.Equal((0, (string?)null), (Statics.count, Statics.name));
+        Statics.count = 5;
+        a.Rt.MakeCurrent();
+        Assert.Equal((3, "a"), (Statics.count, Statics.name));
+        b.Rt.MakeCurrent();
+        Assert.Equal(5, Statics.count);
+    }
+
+    private static class Statics
+    {
+        public static int count { get => PerRun<Holder>.Get<int>(); set => PerRun<Holder>.Set(value); }
+        public static bool flag { get => PerRun<Holder>.Get<bool>(); set => PerRun<Holder>.Set(value); }
+        public static string? name { get => PerRun<Holder>.Get<string?>(); set => PerRun<Holder>.Set(value); }
+    }
 }

@@ -15,12 +15,6 @@ public sealed class GameManager
 
     public static GameManager Instance => Runtime.Current.Singleton(static () => new GameManager());
 
-    /// <summary>Set by the first level's start hook; one per process like the manager itself.</summary>
-    public static bool isFirst
-    {
-        get => Instance.first;
-        set => Instance.first = value;
-    }
-
-    private bool first;
+    /// <summary>Set by the first level's start hook; one per run like the manager itself.</summary>
+    public static bool isFirst { get => PerRun<GameManager>.Get<bool>(); set => PerRun<GameManager>.Set(value); }
 }

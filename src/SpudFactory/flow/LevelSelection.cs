@@ -10,14 +10,8 @@ public sealed class LevelSelection : Component
     public string SceneName = "";
     public SceneObject? Loading;
 
-    private sealed class Shared { public string? SceneToLoad; }
-
     /// <summary>The scene the loading screen will load; kept across scene loads, null until a button is pressed.</summary>
-    public static string? SceneToLoad
-    {
-        get => Runtime.Current.Singleton(static () => new Shared()).SceneToLoad;
-        set => Runtime.Current.Singleton(static () => new Shared()).SceneToLoad = value;
-    }
+    public static string? SceneToLoad { get => PerRun<LevelSelection>.Get<string?>(); set => PerRun<LevelSelection>.Set(value); }
 
     protected override void OnEnable()
     {

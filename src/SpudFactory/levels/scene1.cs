@@ -11,7 +11,7 @@ namespace SpudFactory.Levels;
 public sealed class scene1 : SteeringLevel
 {
     /// <summary>The truck's next stop: 1 the first, 2 the second (the loading area switches it).</summary>
-    public static int truckPoint;
+    public static int truckPoint { get => PerRun<scene1>.Get<int>(); set => PerRun<scene1>.Set(value); }
 
     public bool isFinal;
 

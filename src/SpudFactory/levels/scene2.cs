@@ -16,11 +16,11 @@ public sealed class scene2 : SteeringLevel
     public int waterIncrement;
 
     /// <summary>The truck's next stop; it stays 1 in this level.</summary>
-    public static int truckPoint;
+    public static int truckPoint { get => PerRun<scene2>.Get<int>(); set => PerRun<scene2>.Set(value); }
     /// <summary>Packs that reached the station in this play of the level.</summary>
-    public static int packCounter;
+    public static int packCounter { get => PerRun<scene2>.Get<int>(); set => PerRun<scene2>.Set(value); }
     /// <summary>True while the station handles a pack: the other packs do not follow the finger.</summary>
-    public static bool isPicked;
+    public static bool isPicked { get => PerRun<scene2>.Get<bool>(); set => PerRun<scene2>.Set(value); }
 
     public SceneObject LevelComplete = null!;
 

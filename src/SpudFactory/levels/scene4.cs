@@ -6,7 +6,7 @@ namespace SpudFactory.Levels;
 public class scene4 : LevelScript
 {
     /// <summary>True while a pack may be carried to the machine; a docked pack clears it.</summary>
-    public static bool isDrag;
+    public static bool isDrag { get => PerRun<scene4>.Get<bool>(); set => PerRun<scene4>.Set(value); }
 
     /// <summary>Takes over a pack docked at the machine.</summary>
     public virtual void rotate(SceneObject obj) { }

@@ -5,7 +5,6 @@ using SpudFactory.Levels;
 
 namespace SpudFactory.Tests.Levels;
 
-[Collection(LevelStatics.Name)]
 public sealed class DragTests
 {
     private static readonly Vector3 ArrowStart = new(9, 9, 0);
@@ -52,10 +51,10 @@ public sealed class DragTests
     [InlineData("Drag8")]
     public void Carried_object_keeps_the_grab_offset_flat_on_z0_and_goes_home_with_its_own_z(string kind)
     {
-        Reset();
         DragBase drag = null!;
         var play = Play.Scene(rt =>
         {
+            Reset();
             Stage(rt);
             var holder = new SceneObject("holder") { LocalPosition = new Vector3(2, 1, 3) };
             var item = Levels.Stage.Item("item", new Vector3(1, 1, 0.5f), holder);
@@ -88,9 +87,8 @@ public sealed class DragTests
     [Fact]
     public void Unsubscribed_callbacks_are_not_called()
     {
-        Reset();
         DragBase drag = null!;
-        var play = Play.Scene(rt => { Stage(rt); drag = Levels.Stage.Item("item", new Vector3(3, 3, 0)).AddComponent(new Drag3()); });
+        var play = Play.Scene(rt => { Reset(); Stage(rt); drag = Levels.Stage.Item("item", new Vector3(3, 3, 0)).AddComponent(new Drag3()); });
         play.Step();
         int calls = 0;
         Action count = () => calls++;
@@ -123,9 +121,7 @@ public sealed class DragTests
     public void Press_and_release_without_moving_leave_the_object_home_and_the_arrow_in_its_layouts(
         string kind, string tag, int truckPoint, Vector3? afterPress, Vector3? afterRelease)
     {
-        Reset();
-        scene1.truckPoint = truckPoint;
-        var play = Play.Scene(rt => { Stage(rt); Levels.Stage.Item("item", new Vector3(3, 3, 0), tag: tag).AddComponent(Make(kind)); });
+        var play = Play.Scene(rt => { Reset(); scene1.truckPoint = truckPoint; Stage(rt); Levels.Stage.Item("item", new Vector3(3, 3, 0), tag: tag).AddComponent(Make(kind)); });
         play.Step();
         var arrow = play.Get("arrow");
         var click = play.Get("click").Get<AudioSource>();
@@ -141,9 +137,8 @@ public sealed class DragTests
     [Fact]
     public void Drag_without_a_scene1_object_stops_its_press_at_the_click_but_still_carries()
     {
-        Reset();
         DragBase drag = null!;
-        var play = Play.Scene(rt => { Stage(rt, withScene1: false); drag = Levels.Stage.Item("pack", new Vector3(3, 3, 0)).AddComponent(new Drag()); });
+        var play = Play.Scene(rt => { Reset(); Stage(rt, withScene1: false); drag = Levels.Stage.Item("pack", new Vector3(3, 3, 0)).AddComponent(new Drag()); });
         play.Step();
         int downs = 0;
         drag.ActionDownEvent += () => downs++;
@@ -183,9 +178,8 @@ public sealed class DragTests
     [MemberData(nameof(ZoneEdges))]
     public void Drop_zone_edges_are_exclusive(string kind, float x, float y, bool accepted)
     {
-        Reset();
         // The camera is centred on the point under test, so the screen's centre maps onto it exactly.
-        var play = Play.Scene(rt => Stage(rt), camera: new Vector2(x, y));
+        var play = Play.Scene(rt => { Reset(); Stage(rt); }, camera: new Vector2(x, y));
         var cam = play.Rt.MainCamera!;
         var grab = cam.ScreenToWorld(new Vector3(640 - 250, 360 + 200, 0));
         var item = Levels.Stage.Item("item", new Vector3(grab.X, grab.Y, 0));
@@ -209,8 +203,7 @@ public sealed class DragTests
     [Fact]
     public void Accepted_drop_docks_for_good_no_snap_back_and_no_second_carry()
     {
-        Reset();
-        var play = Play.Scene(rt => { Stage(rt); Levels.Stage.Item("item", new Vector3(-3, -1, 0)).AddComponent(new Drag8()); });
+        var play = Play.Scene(rt => { Reset(); Stage(rt); Levels.Stage.Item("item", new Vector3(-3, -1, 0)).AddComponent(new Drag8()); });
         play.Step();
         var item = play.Get("item");
         var level = play.Get("scene8");
@@ -246,9 +239,7 @@ public sealed class DragTests
     [InlineData("Drag3")]
     public void While_the_station_is_busy_packs_stay_under_the_finger_yet_snap_home_on_release(string kind)
     {
-        Reset();
-        scene2.isPicked = true;
-        var play = Play.Scene(rt => { Stage(rt); Levels.Stage.Item("pack", new Vector3(3, 3, 0), tag: "pack").AddComponent(Make(kind)); });
+        var play = Play.Scene(rt => { Reset(); scene2.isPicked = true; Stage(rt); Levels.Stage.Item("pack", new Vector3(3, 3, 0), tag: "pack").AddComponent(Make(kind)); });
         play.Step();
         var pack = play.Get("pack");
 
@@ -267,9 +258,7 @@ public sealed class DragTests
     [Fact]
     public void Drag4_held_still_by_a_busy_machine_is_still_tested_against_the_zone()
     {
-        Reset();
-        scene4.isDrag = false;
-        var play = Play.Scene(rt => { Stage(rt); Levels.Stage.Item("pack", new Vector3(0, 0, 0)).AddComponent(new Drag4()); });
+        var play = Play.Scene(rt => { Reset(); scene4.isDrag = false; Stage(rt); Levels.Stage.Item("pack", new Vector3(0, 0, 0)).AddComponent(new Drag4()); });
         play.Step();
         var pack = play.Get("pack");
 
@@ -286,9 +275,9 @@ public sealed class DragTests
     [Fact]
     public void Drag4_pauses_its_own_tweens_and_any_later_release_resumes_every_paused_tween()
     {
-        Reset();
         var play = Play.Scene(rt =>
         {
+            Reset();
             Stage(rt);
             Levels.Stage.Item("first", new Vector3(-5, -3, 0)).AddComponent(new Drag4());
             Levels.Stage.Item("second", new Vector3(5, -3, 0)).AddComponent(new Drag4());
@@ -327,9 +316,9 @@ public sealed class DragTests
     [Fact]
     public void Drag5_in_the_sorting_level_removes_a_wrong_item_pressed_in_the_tap_zone()
     {
-        Reset();
         var play = Play.Scene(rt =>
         {
+            Reset();
             Stage(rt);
             Levels.Stage.Item("wrongIn", new Vector3(-1, -1, 0), tag: "wrong").AddComponent(new Drag5());
             Levels.Stage.Item("correctIn", new Vector3(-1, -2.2f, 0), tag: "correct").AddComponent(new Drag5());
@@ -362,8 +351,7 @@ public sealed class DragTests
     [InlineData(3, false)]
     public void Drag5_moves_the_arrow_and_clicks_only_in_the_frying_level(int buildIndex, bool frying)
     {
-        Reset();
-        var play = Play.Scene(rt => { Stage(rt); Levels.Stage.Item("lid", new Vector3(4, 3, 0), tag: "wrong").AddComponent(new Drag5()); }, buildIndex);
+        var play = Play.Scene(rt => { Reset(); Stage(rt); Levels.Stage.Item("lid", new Vector3(4, 3, 0), tag: "wrong").AddComponent(new Drag5()); }, buildIndex);
         play.Step();
         var child = play.Get("arrow").GetChild(0);
         var click = play.Get("click").Get<AudioSource>();

@@ -5,7 +5,6 @@ using SpudFactory.Levels;
 
 namespace SpudFactory.Tests.Levels;
 
-[Collection(LevelStatics.Name)]
 public sealed class LevelFlowTests
 {
     private static bool OnScreen(Play play, SceneObject o)

@@ -3,17 +3,7 @@ using SpudFactory.Engine;
 using SpudFactory.Levels;
 using SpudFactory.Scenes;
 
-// The level scripts' static fields are one per process, and any test that loads a level scene resets
-// them from its start hook; so the tests of this project run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace SpudFactory.Tests.Levels;
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LevelStatics
-{
-    public const string Name = "level statics";
-}
 
 /// <summary>A headless runtime stepped at 60 frames a second, with a pointer fed at world or named points.</summary>
 internal sealed class Play

@@ -5,7 +5,6 @@ using SpudFactory.Levels;
 
 namespace SpudFactory.Tests.Levels;
 
-[Collection(LevelStatics.Name)]
 public sealed class TriggerTests
 {
     private static readonly Vector3 Sentinel = new(7, 7, 0);
@@ -13,9 +12,9 @@ public sealed class TriggerTests
     [Fact]
     public void Loading_area_takes_six_packs_and_only_the_third_unlocks_the_second_stop()
     {
-        scene1.truckPoint = 1;
         var play = Play.Scene(rt =>
         {
+            scene1.truckPoint = 1;
             Stage.Arrow(Vector3.Zero);
             Stage.Click();
             Stage.Script(new scene1 { Enabled = false });
@@ -86,9 +85,9 @@ public sealed class TriggerTests
     [Fact]
     public void Something_without_a_drag_entering_the_loading_area_stops_after_the_log_lines()
     {
-        scene1.truckPoint = 1;
         var play = Play.Scene(rt =>
         {
+            scene1.truckPoint = 1;
             Stage.Arrow(Sentinel);
             var truck = new SceneObject("truck");
             var packs = new SceneObject("packs");
@@ -107,10 +106,10 @@ public sealed class TriggerTests
 
     private static Play Station(int packCount)
     {
-        scene2.packCounter = 0;
-        scene2.isPicked = false;
         var play = Play.Scene(rt =>
         {
+            scene2.packCounter = 0;
+            scene2.isPicked = false;
             Stage.Arrow(Sentinel);
             Stage.Click();
             Stage.Script(new scene2 { Enabled = false });
@@ -197,9 +196,9 @@ public sealed class TriggerTests
 
     private static Play Scoring(int startScore)
     {
-        scene7.score = startScore;
         var play = Play.Scene(rt =>
         {
+            scene7.score = startScore;
             Stage.Script(new Scene7Spy());
             var text = new SceneObject("score").AddComponent(new TextMesh { Text = "?" });
             var target = new SceneObject("target");
