@@ -5,20 +5,20 @@ namespace SpudFactory.Scenes;
 /// <summary>The build's scene list: index 0 is the launch scene, levels n at index n, the level buttons at 11.</summary>
 public static class GameBuild
 {
-    public static BuildList Create()
-    {
-        var b = new BuildList()
-            .Add("Splash", SplashScene.Build)           // 0
-            .Add("Level1", Level1Scene.Build)           // 1
-            .Add("Level2", Level2Scene.Build);          // 2
-        for (int n = 3; n <= 10; n++)
-        {
-            int level = n;
-            b.Add($"Level{level}", rt => PlaceholderLevelScene.Build(rt, level));
-        }
-        b.Add("LevelSelection", LevelSelectionScene.Build) // 11
-         .Add("MainMenu", MainMenuScene.Build)             // 12
-         .AddExtra("gallery", GalleryScene.Build);
-        return b;
-    }
+    public static BuildList Create() => new BuildList()
+        .Add("Splash", SplashScene.Build)                                // 0
+        .Add("Level1", Level1Scene.Build)                                // 1
+        .Add("Level2", Level2Scene.Build)                                // 2
+        .Add("Level3", rt => PlaceholderLevelScene.Build(rt, 3))         // 3
+        .Add("Level4", rt => PlaceholderLevelScene.Build(rt, 4))         // 4
+        .Add("Level5", rt => PlaceholderLevelScene.Build(rt, 5))         // 5
+        .Add("Level6", rt => PlaceholderLevelScene.Build(rt, 6))         // 6
+        .Add("Level7", rt => PlaceholderLevelScene.Build(rt, 7))         // 7
+        .Add("Level8", rt => PlaceholderLevelScene.Build(rt, 8))         // 8
+        .Add("Level9", rt => PlaceholderLevelScene.Build(rt, 9))         // 9
+        .Add("Level10", rt => PlaceholderLevelScene.Build(rt, 10))       // 10
+        .Add("LevelSelection", LevelSelectionScene.Build)                // 11
+        .Add("MainMenu", MainMenuScene.Build)                            // 12
+        // Scenes reached by name only.
+        .AddExtra("gallery", GalleryScene.Build);
 }
