@@ -45,7 +45,7 @@ public static class DesktopHost
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
         string? artDir = AssetFolders.Art();
         var cache = new PixelCache(options.DataDir != null ? Path.Combine(options.DataDir, "art-cache") : PixelCache.DefaultDir());
-        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale, cache);
+        var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var sessionTask = Task.Run(() => GameSession.Create(options, build, GameServices.Configure, headless: false));
 
@@ -85,17 +85,17 @@ public static class DesktopHost
             var font = GameFont.Finish(prepared, log);
             watch?.StartStep("font");
             var art = new ArtLibrary(artDir, cache, log);
-            art.Add(preload.GetAwaiter().GetResult());
+            art.Add(index.GetAwaiter().GetResult());
             watch?.StartStep("art found");
             var renderer = new FrameRenderer(art, font);
-            renderer.Size(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), art);
-            art.PrepareWanted();
+            var scenes = new SceneArtKeeper(renderer, art);
+            scenes.Prepare(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             try
             {
-                Loop(session, renderer, art, audio, watch, options);
+                Loop(session, renderer, scenes, art, audio, watch, options);
             }
             finally
             {
@@ -110,7 +110,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
+    private static void Loop(GameSession session, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -129,6 +129,8 @@ public static class DesktopHost
 
             float dt = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             session.Frame(dt);
+            // A new scene shows its first frame with all its art: the last picture stays up while it is made.
+            scenes.PrepareIfNew(rt, box);
             audio.Sync(rt.AudioState, session.Settings);
             bool last = closing || session.Done || watch is { Enough: true };
 
@@ -140,7 +142,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
             watch?.Frame(FramePart.Done);
             // Sound comes up after the first picture; its bank is still being made then anyway.
-            if (first) { audio.Start(); art.ParseInBackground(); first = false; }
+            if (first) { audio.Start(); art.DrawAhead(ReferenceArtScale * box.Scale); first = false; }
             art.Service();
             if (last) break;
         }

@@ -121,14 +121,15 @@ internal static class WindowBench
         try
         {
             string exe = Environment.ProcessPath ?? "dotnet";
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
             foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
+            var errors = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             var f = Figures.Parse(output);
-            if (f == null) Console.Error.WriteLine($"bench: '{string.Join(' ', args)}' printed no figures (exit {p.ExitCode})");
+            if (f == null) Console.Error.WriteLine($"bench: '{string.Join(' ', args)}' printed no figures (exit {p.ExitCode}): {errors.Result.Trim()}");
             return f;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
