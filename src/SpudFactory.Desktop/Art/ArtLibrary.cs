@@ -114,7 +114,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
 
     /// <summary>
     /// After a sizing pass, before the frame: every sprite on screen gets a texture at the size it is drawn,
-    /// from the disk cache where it has one, else drawn now (in parallel).
+    /// from the disk cache where it has one close enough, else drawn now at just that size (in parallel).
     /// </summary>
     public void PrepareWanted()
     {
@@ -123,7 +123,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         foreach (var e in entries.Values)
             if (e.Wanted > 0 && !e.Missing && (!e.HasTexture || !Sharp(e.Wanted, e.TextureScale))) todo.Add(e);
         var pixels = new PixelBuffer?[todo.Count];
-        Parallel.For(0, todo.Count, i => pixels[i] = Choose(todo[i], todo[i].Wanted, anySize: false) ?? DrawAndKeep(todo[i], Quantise(todo[i].Wanted)));
+        Parallel.For(0, todo.Count, i => pixels[i] = Choose(todo[i], todo[i].Wanted, anySize: false) ?? DrawAndKeep(todo[i], todo[i].Wanted));
         for (int i = 0; i < todo.Count; i++)
         {
             if (pixels[i] != null) SetTexture(todo[i], pixels[i]!);
@@ -161,7 +161,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
             if (closing) { state.Stop(); return; }
             var svg = SvgArt.Load(t.Path, out _);
             if (svg == null) return;
-            var picture = cache.Write(t.Name, t.Key, svg, svg.Rasterise(svg.ClampScale(Quantise(scale))));
+            var picture = cache.Write(t.Name, t.Key, svg, svg.Rasterise(svg.ClampScale(scale)));
             if (picture != null) drawnAhead.Enqueue((t.Name, picture));
         }));
     }
