@@ -7,8 +7,8 @@ public sealed class DesktopStartTests
     [Fact]
     public void Without_a_display_the_window_refuses_with_one_line_and_exit_2()
     {
-        var dir = DesktopProgram.TempDir();
-        var run = DesktopProgram.Run(new[] { "--scene", "gallery", "--until", "1", "--data-dir", dir }, psi =>
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run(new[] { "--scene", "gallery", "--until", "1", "--data-dir", dir }, setUp: psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
