@@ -20,7 +20,7 @@ public sealed class DesktopStartTests
     [Fact]
     public void Version_prints_the_build_version_and_opens_nothing()
     {
-        var run = DesktopProgram.Run(new[] { "--version" }, psi => psi.Environment.Remove("DISPLAY"));
+        var run = GameProcess.Run(new[] { "--version" }, setUp: psi => psi.Environment.Remove("DISPLAY"));
         Assert.Equal(0, run.ExitCode);
         Assert.Equal($"SpudFactory {SpudFactory.Flow.GameVersion.Text}", run.Stdout.Trim());
         Assert.Matches(@"^\d+\.\d+\.\d+", SpudFactory.Flow.GameVersion.Text);
