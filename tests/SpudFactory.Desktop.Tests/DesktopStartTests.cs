@@ -17,6 +17,15 @@ public sealed class DesktopStartTests
         Assert.Equal(Display.Missing, run.Stderr.Trim());
     }
 
+    [Fact]
+    public void Version_prints_the_build_version_and_opens_nothing()
+    {
+        var run = GameProcess.Run(new[] { "--version" }, setUp: psi => psi.Environment.Remove("DISPLAY"));
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"SpudFactory {SpudFactory.Flow.GameVersion.Text}", run.Stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", SpudFactory.Flow.GameVersion.Text);
+    }
+
     [Theory]
     [InlineData(null, null, false)]
     [InlineData("", "", false)]

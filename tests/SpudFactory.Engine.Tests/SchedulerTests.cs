@@ -82,4 +82,28 @@ public sealed class SchedulerTests
         Assert.Equal(seen.OrderBy(x => x), seen);
         Assert.Equal(1f, load!.Progress);
     }
+
+    private sealed class Blinker : Component
+    {
+        public List<int> Frames = new();
+        public IEnumerator<Wait> Zeroes()
+        {
+            while (true)
+            {
+                Frames.Add(Runtime.Frame);
+                yield return Wait.Seconds(0);
+            }
+        }
+    }
+
+    [Fact]
+    public void AZeroWaitLastsUntilTheNextFrame()
+    {
+        var w = new TestWorld(_ => new SceneObject("b").AddComponent<Blinker>());
+        var b = w.Get("b").Get<Blinker>();
+        b.StartSequence(b.Zeroes());
+        w.Step(4);
+        Assert.Equal(5, b.Frames.Count);
+        for (int i = 1; i < b.Frames.Count; i++) Assert.Equal(b.Frames[i - 1] + 1, b.Frames[i]);
+    }
 }

@@ -205,4 +205,24 @@ public sealed class TweenTests
         w.Run(1.1f);
         Assert.Equal(1f, o.Position.X, 4);
     }
+
+    [Theory]
+    [InlineData(LoopType.Loop, 1f)]
+    [InlineData(LoopType.PingPong, 1f)]
+    [InlineData(LoopType.PingPong, 0f)] // starts at its target: nothing to cover, still runs
+    [InlineData(LoopType.Loop, 0f)]
+    public void LoopingRequestsNeverCompleteEvenWithNothingToCover(LoopType loop, float distance)
+    {
+        var w = new TestWorld(_ => new SceneObject("o").AddComponent(new Recorder()));
+        var o = w.Get("o");
+        var rec = o.Get<Recorder>();
+        Tween.ScaleTo(o, new TweenRequest { X = 1 + distance, Speed = 0.5f, Ease = Ease.Linear, Loop = loop, OnComplete = nameof(Recorder.Done) });
+        w.Run(10);
+        Assert.Equal(1, Tween.Count(o));
+        Assert.DoesNotContain("r:done", rec.Calls);
+        // An identical request is still dropped in favour of the running one.
+        Tween.ScaleTo(o, new TweenRequest { X = 1 + distance, Speed = 0.5f, Ease = Ease.Linear, Loop = loop, OnComplete = nameof(Recorder.Done) });
+        w.Step();
+        Assert.Equal(1, Tween.Count(o));
+    }
 }

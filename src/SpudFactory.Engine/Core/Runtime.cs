@@ -59,7 +59,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new PointerInput(this);
         Ui = new UiSystem(this);
-        AudioState = new AudioState();
+        AudioState = new AudioState { holds = Holds };
         Ads = new AdvertisingRecorder(this);
         hooks = new Hooks(registry, services);
         removals = new Removals(registry, hooks, this);
@@ -80,6 +80,8 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     public AudioState AudioState { get; }
     public AdvertisingRecorder Ads { get; }
+    /// <summary>Holds that stop game time, game sound and scene switches without touching the time scale.</summary>
+    public Holds Holds { get; } = new();
 
     // ---- time ----
     public float TimeScale { get; set; } = 1f;
@@ -108,10 +110,13 @@ public sealed class Runtime : IDisposable
     {
         MakeCurrent();
         Frame++;
-        scenes.ApplyPending();              // 1
-        AdvanceTime(dt);                    // 2
+        // Under a hold nothing moves on, so no scene starts unseen.
+        bool held = Holds.Any;
+        if (!held) scenes.ApplyPending();   // 1
+        AdvanceTime(dt, held);              // 2
         hooks.RunStarts();                  // 3
         Input.Dispatch();                   // 4
+        if (Input.BackPressed) BackKey.Route(this);
         hooks.RunUpdates();                 // 5
         Tweens.Update(DeltaTime);           // 6
         Scheduler.RunCalls();               // 7
@@ -122,12 +127,12 @@ public sealed class Runtime : IDisposable
         Input.EndFrame();
     }
 
-    private void AdvanceTime(float dt)
+    private void AdvanceTime(float dt, bool held)
     {
         float step = Math.Clamp(dt, 0f, MaxStep);
         UnscaledDeltaTime = step;
         UnscaledTime += step;
-        DeltaTime = step * TimeScale;
+        DeltaTime = held ? 0f : step * TimeScale;
         Time += DeltaTime;
     }
 
