@@ -53,7 +53,7 @@ internal sealed unsafe class ArtLibrary : IDisposable
         this.artDir = artDir;
         this.cache = cache;
         this.log = log;
-        var (ph, dot) = builtIns.GetAwaiter().GetResult();
+        var (ph, dot) = BuiltIns.GetAwaiter().GetResult();
         placeholder = Upload(ph);
         SoftDot = Upload(dot);
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
@@ -63,7 +63,7 @@ internal sealed unsafe class ArtLibrary : IDisposable
     /// Off the main thread: for every SVG of the folder, the pictures cached from earlier runs, or else the SVG
     /// parsed and drawn at <paramref name="scale"/> (in parallel).
     /// </summary>
-    private static Task<(PixelBuffer, PixelBuffer)> builtIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
+    private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
 
     public static Task<PreloadedArt[]> Preload(string? artDir, float scale, PixelCache cache)
     {
@@ -285,7 +285,7 @@ internal sealed unsafe class ArtLibrary : IDisposable
     /// <summary>Steps of a quarter octave, so small zooms do not redraw.</summary>
     private static float Quantise(float s) => MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f) / 4f);
 
-    private void SetTexture(ArtEntry e, PixelBuffer px)
+    private static void SetTexture(ArtEntry e, PixelBuffer px)
     {
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Upload(px);

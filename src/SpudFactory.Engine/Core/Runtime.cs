@@ -168,6 +168,7 @@ public sealed class Runtime : IDisposable
     public void LoadSceneNow(int index) => scenes.LoadNow(index);
 
     /// <summary>Marks an object and its subtree to survive scene loads.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "part of the runtime's surface the scene door uses")]
     public void KeepAcrossLoads(SceneObject o) => SceneLoader.KeepAcrossLoads(o);
 
     // ---- objects ----

@@ -19,6 +19,5 @@ public static class GameBuild
         .Add("Level10", rt => PlaceholderLevelScene.Build(rt, 10))       // 10
         .Add("LevelSelection", LevelSelectionScene.Build)                // 11
         .Add("MainMenu", MainMenuScene.Build)                            // 12
-        // Scenes reached by name only.
-        .AddExtra("gallery", GalleryScene.Build);
+        .AddExtra("gallery", GalleryScene.Build);                        // by name only
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 // Level buttons (build index 11), 1280x720 canvas:
 //   factory-hall backdrop; ribbon (640, 95) 640x156 with "Stations"; Home top-left (90, 80) 110 px;
 //   ten level buttons LevelButton1..10, 160 px, two rows of five: x = 240, 440, 640, 840, 1040, y = 300, 500;
@@ -30,9 +31,9 @@ public static class LevelSelectionScene
             // Unusable until its key says it is open.
             b.Get<UiButton>().Interactable = false;
             b.AddComponent(new AudioSource { Clip = "click" });
-            b.AddComponent(new LevelSelection { index = n.ToString(), SceneName = $"Level{n}", Loading = loading });
+            b.AddComponent(new LevelSelection { index = n.ToString(CultureInfo.InvariantCulture), SceneName = $"Level{n}", Loading = loading });
             b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
-            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 64, b, color: Color.White);
+            SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), 0, -4, 120, 80, 64, b, color: Color.White);
             var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
             b.AddComponent(new LevelLock { Padlock = padlock });
             first ??= b;

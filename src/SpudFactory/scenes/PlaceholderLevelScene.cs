@@ -1,3 +1,4 @@
+using System.Globalization;
 // Stand-in level scene (levels not built yet), 1280x720 canvas:
 //   factory-hall backdrop; the station and two potatoes on the floor (world y about -2.3); "Station n" at the top;
 //   one big finish button (1050, 590) 200 px that brings up the level-complete panel;
@@ -21,7 +22,7 @@ public static class PlaceholderLevelScene
         SceneKit.UiText("StationText", $"Station {level}", 640, 80, 600, 80, 56);
         ScenePieces.PauseButton(rt);
         // Finishing level n opens level n + 1; the last level has nothing after it and keeps its own key.
-        var panel = ScenePieces.LevelCompletePanel(rt, (level < 10 ? level + 1 : level).ToString());
+        var panel = ScenePieces.LevelCompletePanel(rt, (level < 10 ? level + 1 : level).ToString(CultureInfo.InvariantCulture));
 
         var host = new SceneObject("PlaceholderLevel");
         host.AddComponent(new PlaceholderLevel { Panel = panel });
