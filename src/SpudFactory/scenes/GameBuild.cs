@@ -13,8 +13,8 @@ public static class GameBuild
         .Add("Level4", Level4Scene.Build)                                // 4
         .Add("Level5", rt => PlaceholderLevelScene.Build(rt, 5))         // 5
         .Add("Level6", rt => PlaceholderLevelScene.Build(rt, 6))         // 6
-        .Add("Level7", rt => PlaceholderLevelScene.Build(rt, 7))         // 7
-        .Add("Level8", rt => PlaceholderLevelScene.Build(rt, 8))         // 8
+        .Add("Level7", Level7Scene.Build)                                // 7
+        .Add("Level8", Level8Scene.Build)                                // 8
         .Add("Level9", rt => PlaceholderLevelScene.Build(rt, 9))         // 9
         .Add("Level10", rt => PlaceholderLevelScene.Build(rt, 10))       // 10
         .Add("LevelSelection", LevelSelectionScene.Build)                // 11
