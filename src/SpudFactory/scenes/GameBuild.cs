@@ -20,5 +20,9 @@ public static class GameBuild
         .Add("LevelSelection", LevelSelectionScene.Build)                // 11
         .Add("MainMenu", MainMenuScene.Build)                            // 12
         // Scenes reached by name only.
+        .AddExtra("BusSelection", BusSelectionScene.Build)
+        .AddExtra("LevelSelect", LevelSelectScene.Build)
+        .AddExtra("GamePlay", GamePlayScene.Build)
+        .AddExtra("Store", StoreScene.Build)
         .AddExtra("gallery", GalleryScene.Build);
 }
