@@ -113,7 +113,13 @@ public sealed class Runtime : IDisposable
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Opens an http or https address through the opener; anything else is refused with a log line.</summary>
+    /// <summary>What every address passes before it reaches the opener; without one nothing is opened.</summary>
+    public IGrownUpsGate? Gate { get; set; }
+
+    /// <summary>
+    /// Asks the grown-ups' gate to open an http or https address; once it is passed the address goes to the
+    /// opener. Anything else is refused with a log line. True when the gate was asked.
+    /// </summary>
     public bool OpenUrl(string? url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -121,10 +127,22 @@ public sealed class Runtime : IDisposable
             Log($"refused to open '{url}': only http and https addresses are opened");
             return false;
         }
-        Opened.Add(uri.AbsoluteUri);
-        try { Opener.Open(uri.AbsoluteUri); }
-        catch (Exception e) { Log($"could not open '{uri.AbsoluteUri}': {e.Message}"); }
+        string address = uri.AbsoluteUri;
+        if (Gate == null)
+        {
+            Log($"not opening '{address}': no grown-ups' gate");
+            return false;
+        }
+        Gate.Ask(address, () => HandToOpener(address));
         return true;
+    }
+
+    private void HandToOpener(string address)
+    {
+        Opened.Add(address);
+        Log($"opening {address}");
+        try { Opener.Open(address); }
+        catch (Exception e) { Log($"could not open '{address}': {e.Message}"); }
     }
 
     /// <summary>A process-wide object of the game, created on first use and never destroyed.</summary>

@@ -9,14 +9,14 @@ namespace SpudFactory.Tests.Flow;
 /// </summary>
 public class FlowEndToEndTests
 {
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "SpudFactory.slnx"))) return d.FullName;
         throw new InvalidOperationException("cannot find the repository from " + AppContext.BaseDirectory);
     }
 
-    private static (int Code, JsonElement Dump, string Err) RunGame(string dataDir, string dumpName, params string[] args)
+    internal static (int Code, JsonElement Dump, string Err) RunGame(string dataDir, string dumpName, params string[] args)
     {
         string dump = Path.Combine(dataDir, "..", dumpName);
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -42,7 +42,7 @@ public class FlowEndToEndTests
         dump.GetProperty("adverts").EnumerateArray()
             .Select(a => (a.GetProperty("kind").GetString()!, a.GetProperty("time").GetDouble(), a.GetProperty("scene").GetString()!)).ToList();
 
-    private static List<string> Log(JsonElement dump) => dump.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
+    internal static List<string> Log(JsonElement dump) => dump.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
 
     private static IEnumerable<JsonElement> Objects(JsonElement dump, string name) =>
         dump.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("name").GetString() == name);
@@ -97,7 +97,9 @@ public class FlowEndToEndTests
             Assert.Equal(3, log.Count(l => l == "wokirng100"));
             Assert.DoesNotContain(log, l => l.StartsWith("error in") || l.StartsWith("input script"));
             Assert.DoesNotContain(Log(a), l => l.StartsWith("error in") || l.StartsWith("input script"));
-            Assert.StartsWith("https://store.spudfactory.example/", Assert.Single(b.GetProperty("opened").EnumerateArray()).GetString());
+            Assert.Empty(b.GetProperty("opened").EnumerateArray()); // the promotion waited for a grown-up, who said no
+            Assert.Contains(log, l => l.StartsWith("grown-ups' gate for https://store.spudfactory.example/"));
+            Assert.Single(log, "grown-ups' gate cancelled");
             Assert.False(Objects(b, "privacypopup").Single().GetProperty("active").GetBoolean());
 
             // The level buttons now: level 1 always, level 4 opened by level 3's panel.
