@@ -71,19 +71,19 @@ public sealed class GrownUpsGate : IGrownUpsGate
             ScenePieces.Dim(root);
             ScenePieces.Card(root, 900, 620);
             card = root.AddComponent(new GateCard { Next = () => NextSum(dice) });
-            SceneKit.UiText("GateTitle", "For grown-ups", 0, -240, 700, 56, 44, root);
-            var question = SceneKit.UiText("GateQuestion", "", -80, -140, 420, 96, 80, root);
-            var answer = SceneKit.UiText("GateAnswer", "", 190, -140, 200, 96, 80, root, color: Color.Hex("#2f7fc1"));
-            var hint = SceneKit.UiText("GateHint", "", 0, -62, 700, 40, 30, root, color: Color.Hex("#c0392b"));
+            SceneKit.UiText("GateTitle", "For grown-ups", 0, -188, 700, 48, 36, root);
+            var question = SceneKit.UiText("GateQuestion", "", -80, -112, 420, 90, 76, root);
+            var answer = SceneKit.UiText("GateAnswer", "", 190, -112, 200, 90, 76, root, color: Color.Hex("#2f7fc1"));
+            var hint = SceneKit.UiText("GateHint", "", 0, -44, 700, 40, 28, root, color: Color.Hex("#c0392b"));
             card.Question = question.Get<UiText>();
             card.Answer = answer.Get<UiText>();
             card.Hint = hint.Get<UiText>();
             for (int d = 0; d <= 9; d++)
             {
                 int slot = d == 0 ? 9 : d - 1; // 1 to 9, then 0
-                float x = -300 + 150 * (slot % 5), y = 40 + 140 * (slot / 5);
-                var b = SceneKit.UiButton($"GateDigit{d}", "btn_level", x, y, 120, root, $"Digit{d}", root);
-                SceneKit.UiText("Digit", d.ToString(CultureInfo.InvariantCulture), 0, -4, 100, 80, 60, b, color: Color.White);
+                float x = -300 + 150 * (slot % 5), y = 52 + 132 * (slot / 5);
+                var b = SceneKit.UiButton($"GateDigit{d}", "btn_level", x, y, 112, root, $"Digit{d}", root);
+                SceneKit.UiText("Digit", d.ToString(CultureInfo.InvariantCulture), 0, -4, 100, 80, 56, b, color: Color.White);
             }
             SceneKit.UiButton(GateCard.CancelName, "btn_close", 400, -262, 96, root, nameof(GateCard.Cancel), root);
             root.SetActive(false);
