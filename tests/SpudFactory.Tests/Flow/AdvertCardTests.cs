@@ -3,11 +3,11 @@ using SpudFactory.Flow;
 
 namespace SpudFactory.Tests.Flow;
 
-public class AdvertCardTests
+public sealed class AdvertCardTests
 {
-    private static (FlowRig Rig, InterstitialCard Card) WithCard(string scene = "Level3", bool on = true)
+    private static (Play Rig, InterstitialCard Card) WithCard(string scene = "Level3", bool on = true)
     {
-        var rig = new FlowRig(scene);
+        var rig = Play.Launch(scene);
         var card = new InterstitialCard(rig.Rt, () => on);
         rig.Rt.Ads.Service = card;
         return (rig, card);
@@ -19,7 +19,7 @@ public class AdvertCardTests
         var (rig, card) = WithCard();
         rig.Tap("btnPause"); // time scale 0 from here
         Assert.True(card.Showing);
-        var root = rig.Get(InterstitialCard.RootName);
+        var root = rig.GetActive(InterstitialCard.RootName);
         Assert.Equal(InterstitialCard.CardLayer, root.Get<UiRect>().Layer);
         Assert.False(rig.Active(AdCardView.CloseName));
         // The card blocks what is under it.
@@ -157,7 +157,7 @@ public class AdvertCardTests
         try
         {
             new UserSettings { AdvertsOn = false }.Save(Path.Combine(dir.FullName, "settings.json"));
-            var rig = new FlowRig("Level3");
+            var rig = Play.Launch("Level3");
             GameServices.Configure(rig.Rt, new RunnerOptions { DataDir = dir.FullName, Headless = true });
             Assert.IsType<InterstitialCard>(rig.Rt.Ads.Service);
             Assert.IsType<NullOpener>(rig.Rt.Opener); // no browser from a headless run

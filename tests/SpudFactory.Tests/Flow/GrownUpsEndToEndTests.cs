@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using SpudFactory.TestSupport;
 
 namespace SpudFactory.Tests.Flow;
 
@@ -63,7 +64,7 @@ public class GrownUpsEndToEndTests
     [Fact]
     public void Every_link_and_the_promotion_open_nothing_until_the_gate_is_passed_then_once_each()
     {
-        var work = Directory.CreateTempSubdirectory("spud-gate-e2e-");
+        var work = new DirectoryInfo(GameProcess.TempDir());
         try
         {
             var s = new Script(seed: 3);
@@ -95,11 +96,11 @@ public class GrownUpsEndToEndTests
             s.Link("eventHandlerYes", Way.Pass);
             string script = s.Save(work.FullName);
 
-            var (code, dump, err) = FlowEndToEndTests.RunGame(Path.Combine(work.FullName, "data"), "gate.json",
-                "--scene", "MainMenu", "--seed", "3", "--input", script);
-            Assert.True(code == 0, err);
-            var log = FlowEndToEndTests.Log(dump);
-            Assert.DoesNotContain(log, l => l.StartsWith("error in") || l.StartsWith("input script"));
+            var run = GameProcess.Headless(Path.Combine(work.FullName, "data"), "--scene", "MainMenu", "--seed", "3", "--input", script);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var log = run.Log;
+            Assert.Empty(run.Failures);
+            var dump = run.State;
             var opened = dump.GetProperty("opened").EnumerateArray().Select(o => o.GetString()!).ToList();
 
             // Each address is opened right after its gate was passed, and never otherwise.

@@ -1,7 +1,6 @@
 using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Tests.Levels;
 
 namespace SpudFactory.Tests.Flow;
 
