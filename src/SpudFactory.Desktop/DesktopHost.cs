@@ -63,6 +63,7 @@ public static class DesktopHost
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "SpudFactory");
+        GameIcon.SetOnWindow(Console.Error.WriteLine);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored

@@ -3,7 +3,7 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Engine.Tests;
 
-public class InteractionTests
+public sealed class InteractionTests
 {
     private sealed class Touch : Component
     {
@@ -28,7 +28,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void PressGoesToTheTopmostHookedColliderAndStaysWithItUntilRelease()
+    public void Press_goes_to_the_topmost_hooked_collider_and_stays_with_it_until_release()
     {
         var w = new TestWorld(_ =>
         {
@@ -46,7 +46,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void InterfaceButtonTakesThePressBeforeTheWorld()
+    public void Interface_button_takes_the_press_before_the_world()
     {
         int clicks = 0;
         var w = new TestWorld(_ =>
@@ -67,7 +67,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void TriggerEnterFiresOncePerOverlapAndRemovalEndsIt()
+    public void Trigger_enter_fires_once_per_overlap_and_removal_ends_it()
     {
         var w = new TestWorld(_ =>
         {
@@ -105,7 +105,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void FailureStopsOnlyTheHandlerAndLogsOneLine()
+    public void Failure_stops_only_the_handler_and_logs_one_line()
     {
         var calls = new List<string>();
         var w = new TestWorld(_ =>
@@ -131,7 +131,7 @@ public class InteractionTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not a url; rm -rf /", false)]
     [InlineData(null, false)]
-    public void OnlyWebAddressesAreOpened(string? url, bool opened)
+    public void Only_web_addresses_are_opened(string? url, bool opened)
     {
         var w = new TestWorld(_ => { });
         var seen = new List<string>();
@@ -147,7 +147,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void RandomNumbersReplayFromTheSeedAndStayInRange()
+    public void Random_numbers_replay_from_the_seed_and_stay_in_range()
     {
         var a = new Rng(42); var b = new Rng(42);
         for (int i = 0; i < 1000; i++)

@@ -58,7 +58,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new PointerInput(this);
         Ui = new UiSystem(this);
-        AudioState = new AudioState();
+        AudioState = new AudioState { holds = Holds };
         Ads = new AdvertisingRecorder(this);
         MakeCurrent();
     }
@@ -74,6 +74,8 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     public AudioState AudioState { get; }
     public AdvertisingRecorder Ads { get; }
+    /// <summary>Holds that stop game time, game sound and scene switches without touching the time scale.</summary>
+    public Holds Holds { get; } = new();
     public IUrlOpener Opener { get; set; } = new NullOpener();
     public List<string> Opened { get; } = new();
 
@@ -433,8 +435,10 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         Frame++;
         // 1. scene switch
-        if (asyncLoad != null) AdvanceAsyncLoad();
-        if (pendingLoad >= 0 || pendingLoadName != null)
+        // Under a hold nothing moves on, so no scene starts unseen.
+        bool held = Holds.Any;
+        if (asyncLoad != null && !held) AdvanceAsyncLoad();
+        if (!held && (pendingLoad >= 0 || pendingLoadName != null))
         {
             int idx = pendingLoad; string? name = pendingLoadName;
             pendingLoad = -1; pendingLoadName = null;
@@ -444,12 +448,13 @@ public sealed class Runtime : IDisposable
         float step = Math.Clamp(dt, 0f, MaxStep);
         UnscaledDeltaTime = step;
         UnscaledTime += step;
-        DeltaTime = step * TimeScale;
+        DeltaTime = held ? 0f : step * TimeScale;
         Time += DeltaTime;
         // 3. start hooks
         RunStarts();
         // 4. pointer
         Input.Dispatch();
+        if (Input.BackPressed) BackKey.Route(this);
         // 5. frame hooks
         int count = components.Count;
         for (int i = 0; i < count; i++)
