@@ -1,10 +1,10 @@
-using System.Globalization;
 // Level buttons (build index 11), 1280x720 canvas:
 //   factory-hall backdrop; ribbon (640, 95) 640x156 with "Stations"; Home top-left (90, 80) 110 px;
 //   ten level buttons LevelButton1..10, 160 px, two rows of five: x = 240, 440, 640, 840, 1040, y = 300, 500;
 //   each shows its number and a padlock while it cannot be used.
 //   Loading screen (layer 50, hidden): full-screen hall picture, "Loading...", the mascot, a belt (0, 140)
 //   1120x88 along which a potato rolls for 2.5 s; the potato carries ShowInterAd (two levels below the root).
+using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 

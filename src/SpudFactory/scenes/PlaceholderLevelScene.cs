@@ -1,8 +1,8 @@
-using System.Globalization;
 // Stand-in level scene (levels not built yet), 1280x720 canvas:
 //   factory-hall backdrop; the station and two potatoes on the floor (world y about -2.3); "Station n" at the top;
 //   one big finish button (1050, 590) 200 px that brings up the level-complete panel;
 //   the pause button in the top-right corner; the music.
+using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
