@@ -50,7 +50,7 @@ public sealed class Cue : Component
         if (target.GetComponent<UiRect>() is { } r)
         {
             var c = r.CanvasCenter;
-            at = new Vector3((c.X - 640f) / 72f, (360f - c.Y) / 72f, 0);
+            at = Canvas.ToWorld(c.X, c.Y);
         }
         else at = target.Position;
         Object.Position = at + Offset + new Vector3(0, 0.15f * MathF.Sin(t * 5f), 0);
