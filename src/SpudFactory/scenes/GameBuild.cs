@@ -12,7 +12,7 @@ public static class GameBuild
         .Add("Level3", Level3Scene.Build)                                // 3
         .Add("Level4", Level4Scene.Build)                                // 4
         .Add("Level5", Level5Scene.Build)                                // 5
-        .Add("Level6", rt => PlaceholderLevelScene.Build(rt, 6))         // 6
+        .Add("Level6", Level6Scene.Build)                                // 6
         .Add("Level7", rt => PlaceholderLevelScene.Build(rt, 7))         // 7
         .Add("Level8", rt => PlaceholderLevelScene.Build(rt, 8))         // 8
         .Add("Level9", rt => PlaceholderLevelScene.Build(rt, 9))         // 9
