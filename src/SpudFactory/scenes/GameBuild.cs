@@ -13,12 +13,16 @@ public static class GameBuild
         .Add("Level4", Level4Scene.Build)                                // 4
         .Add("Level5", Level5Scene.Build)                                // 5
         .Add("Level6", Level6Scene.Build)                                // 6
-        .Add("Level7", rt => PlaceholderLevelScene.Build(rt, 7))         // 7
-        .Add("Level8", rt => PlaceholderLevelScene.Build(rt, 8))         // 8
+        .Add("Level7", Level7Scene.Build)                                // 7
+        .Add("Level8", Level8Scene.Build)                                // 8
         .Add("Level9", rt => PlaceholderLevelScene.Build(rt, 9))         // 9
         .Add("Level10", rt => PlaceholderLevelScene.Build(rt, 10))       // 10
         .Add("LevelSelection", LevelSelectionScene.Build)                // 11
         .Add("MainMenu", MainMenuScene.Build)                            // 12
         // Scenes reached by name only.
+        .AddExtra("BusSelection", BusSelectionScene.Build)
+        .AddExtra("LevelSelect", LevelSelectScene.Build)
+        .AddExtra("GamePlay", GamePlayScene.Build)
+        .AddExtra("Store", StoreScene.Build)
         .AddExtra("gallery", GalleryScene.Build);
 }
