@@ -67,23 +67,23 @@ public static class Level5Scene
         SceneKit.Sprite("bottleArt", "bottle", 0, 0.7f, order: 10, parent: bottle);
         SceneKit.Box(bottle, 0.8f, 1.4f, cy: 0.7f);
         var drag = bottle.AddComponent<Drag5>();
-        var oilStream = Level3Scene.Particles("oilParticals", 0.35f, 1.2f, new ParticleSystem
+        var oilStream = SceneKit.Particles("oilParticals", 0.35f, 1.2f, new ParticleSystem
         {
             Sprite = "oil_drop", Rate = 30, Duration = 2.5f, LifeMin = 0.35f, LifeMax = 0.45f, SpeedMin = 0.5f, SpeedMax = 1,
             Angle = -90, Spread = 8, Gravity = 8, StartSize = 0.22f, EndSize = 0.18f,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 5, // behind the pot: into it
         });
-        Level3Scene.Sound(oilStream, "pour", 0.7f);
+        SceneKit.ParticleSound(oilStream, "pour", 0.7f);
 
         // ---- the chip hoppers and their valves ----
         SceneKit.Sprite("hopperLeft", "station", -3.4f, 3.0f, order: 2, scale: 0.8f);
         var right = SceneKit.Sprite("hopperRight", "station", 3.9f, 3.3f, order: 2, scale: 0.8f);
         right.Get<SpriteRenderer>().FlipX = true;
-        var chips = Level3Scene.Particles("chips", -2.3f, 2.3f, Chips(-35));
-        Level3Scene.Sound(chips, "pop", 0.8f);
-        Level3Scene.Particles("chips2", -2.3f, 2.3f, Chips(-35));
-        var chips3 = Level3Scene.Particles("chips3", 2.8f, 2.6f, Chips(-145));
-        Level3Scene.Sound(chips3, "sizzle", 0.8f);
+        var chips = SceneKit.Particles("chips", -2.3f, 2.3f, Chips(-35));
+        SceneKit.ParticleSound(chips, "pop", 0.8f);
+        SceneKit.Particles("chips2", -2.3f, 2.3f, Chips(-35));
+        var chips3 = SceneKit.Particles("chips3", 2.8f, 2.6f, Chips(-145));
+        SceneKit.ParticleSound(chips3, "sizzle", 0.8f);
         var btn1 = Valve("btn1", "valve", -2.55f, 1.05f, level, nameof(scene5.btn1));
         var btn2 = Valve("btn2", "valve_green", 2.6f, 1.95f, level, nameof(scene5.btn2));
         var btn1Button = btn1.Get<SpriteButton>();

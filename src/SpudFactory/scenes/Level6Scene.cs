@@ -47,13 +47,13 @@ public static class Level6Scene
         leg.LocalEulerAngles = new Vector3(0, 0, 90);
         leg.LocalScale = new Vector3(0.7f, 0.8f, 1);
         SceneKit.Sprite("filler", "filler", 4.32f, 2.01f, order: 4);
-        var fillStream = Level3Scene.Particles("fillStream", 3.52f, -0.15f, new ParticleSystem
+        var fillStream = SceneKit.Particles("fillStream", 3.52f, -0.15f, new ParticleSystem
         {
             Sprite = "chip", Rate = 24, Duration = 1.6f, LifeMin = 0.45f, LifeMax = 0.55f, SpeedMin = 0.5f, SpeedMax = 1,
             Angle = -90, Spread = 12, Gravity = 6, StartSize = 0.28f, EndSize = 0.26f, SpinMax = 300, EmitBox = new Vector2(0.08f, 0),
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 8, // behind the pack's front: into it
         });
-        Level3Scene.Sound(fillStream, "pour", 0.7f);
+        SceneKit.ParticleSound(fillStream, "pour", 0.7f);
         SceneKit.Sprite("Button", "gear", 4.3f, 3.3f, order: 5, scale: 0.9f);
 
         var start = SceneKit.Sprite("btnMachine", "btn_power", 5.5f, 1.7f, order: 12);
