@@ -73,4 +73,26 @@ public sealed class LevelsEndToEndTests
         Assert.Equal(1, dump.GetProperty("store").GetProperty("3").GetInt32());
         Assert.Equal(1, dump.GetProperty("store").GetProperty("2").GetInt32());
     }
+
+    [Theory]
+    [InlineData("7", "level7.txt", "8")]
+    [InlineData("8", "level8.txt", "9")]
+    [InlineData("9", "level9.txt", "10")]
+    public void Levels7to9_played_to_their_ends_open_the_level_complete_panel_and_the_next_level(string scene, string script, string key)
+    {
+        var dump = Run(scene, script);
+        Assert.Equal(int.Parse(scene), dump.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        Assert.True(Object(dump, "LevelComplete").GetProperty("active").GetBoolean());
+        Assert.Equal(1, dump.GetProperty("store").GetProperty(key).GetInt32());
+    }
+
+    [Fact]
+    public void Level10_played_to_its_end_shows_the_final_panel_without_the_wheel()
+    {
+        var dump = Run("10", "level10.txt");
+        Assert.Equal(10, dump.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        Assert.True(Object(dump, "LevelComplete").GetProperty("active").GetBoolean());
+        Assert.DoesNotContain(dump.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() == "staring");
+        Assert.Equal(9, Object(dump, "truck").GetProperty("position")[0].GetDouble(), 3);
+    }
 }
