@@ -49,7 +49,7 @@ public sealed class ArtTests
     [Fact]
     public void Missing_or_broken_art_gives_a_reason_and_the_placeholder_is_loud()
     {
-        var dir = DesktopProgram.TempDir();
+        var dir = GameProcess.TempDir();
         Assert.Null(SvgArt.Load(Path.Combine(dir, "nothing.svg"), out var why));
         Assert.Equal("no such file", why);
         File.WriteAllText(Path.Combine(dir, "broken.svg"), "<svg this is not xml");

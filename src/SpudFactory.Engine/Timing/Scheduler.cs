@@ -23,7 +23,16 @@ public sealed class Sequence
     internal bool done;
     internal int startFrame;
 
-    internal Sequence(Component owner, IEnumerator<Wait> routine) { this.owner = owner; this.routine = routine; }
+    internal bool more;
+    internal readonly Action step;
+
+    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    {
+        this.owner = owner;
+        this.routine = routine;
+        // Made once, so stepping a long-running sequence allocates nothing.
+        step = () => more = this.routine.MoveNext();
+    }
 
     public bool IsDone => done;
     public void Stop() => done = true;
@@ -143,9 +152,9 @@ public sealed class Scheduler
 
     private void Advance(Sequence s)
     {
-        bool more = false;
-        runtime.Dispatch("sequence", s.owner, () => more = s.routine.MoveNext());
-        if (!more) { s.done = true; return; }
+        s.more = false;
+        runtime.Dispatch("sequence", s.owner, s.step);
+        if (!s.more) { s.done = true; return; }
         var w = s.routine.Current;
         s.remaining = w.seconds;
         s.load = w.load;

@@ -37,7 +37,8 @@ public static class LevelSelectionScene
             b.AddComponent(new LevelLock { Padlock = padlock });
             first ??= b;
         }
-        SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
+        var home = SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
+        home.AddComponent(new BackToMenu());
 
         ScenePieces.Music(rt);
     }
@@ -59,6 +60,8 @@ public static class LevelSelectionScene
         for (int i = 0; i <= 10; i++) hops.Add(new Keyframe(LoadingSeconds * i / 10f, i % 2 == 1 ? 18f : 0f));
         anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops.ToArray() });
         anim.Events.Add(new AnimEvent(LoadingSeconds, nameof(ShowInterAd.EndAnim)));
+        // The level is on its way: the back key waits for it.
+        root.AddComponent(new BackStop { Layer = 50 });
         root.SetActive(false);
         return root;
     }
