@@ -7,6 +7,15 @@ public sealed class LevelProgressTests
 {
     private static bool Usable(Play rig, int n) => rig.GetActive($"LevelButton{n}").Get<UiButton>().Interactable;
 
+    /// <summary>The game's build with level n played by the one-button stand-in, so the panel is a tap away.</summary>
+    private static BuildList StandIn(int level)
+    {
+        var list = new BuildList();
+        foreach (var e in Scenes.GameBuild.Create().Entries)
+            list.Add(e.Name, e.Name == $"Level{level}" ? rt => Scenes.PlaceholderLevelScene.Build(rt, level) : e.Build);
+        return list;
+    }
+
     [Fact]
     public void Fresh_install_opens_only_level_one_and_a_locked_button_ignores_taps()
     {
@@ -78,7 +87,7 @@ public sealed class LevelProgressTests
     public void Finishing_a_level_opens_the_next_levels_button(int level)
     {
         var store = new MemoryStore();
-        var rig = Play.Launch($"Level{level}", store);
+        var rig = Play.Launch($"Level{level}", store, StandIn(level));
         rig.Tap("btnFinish");
         Assert.True(rig.Active("LevelComplete"));
         rig.Step(); // its start hook
@@ -103,7 +112,7 @@ public sealed class LevelProgressTests
     public void Level_complete_writes_its_key_at_once_and_asks_for_its_advert_a_second_later()
     {
         var store = new MemoryStore();
-        var rig = Play.Launch("Level4", store);
+        var rig = Play.Launch("Level4", store, StandIn(4));
         rig.Tap("btnFinish");
         Assert.False(store.HasKey("5"));
         rig.Step(); // the panel's first frame

@@ -95,18 +95,21 @@ public sealed class DrivingLevelTests
     private static Play AtTheFinalPanel(IKeyValueStore? store = null)
     {
         var play = Play.Game("Level10", store);
+        GrownUpsGate.Install(play.Rt);
         play.Run(2.1f);
         play.Feed(DriveTo(play, 9), false);
         return play;
     }
 
     [Fact]
-    public void Level10_rate_us_hands_the_store_address_to_the_opener_and_the_panel_stays_on_top()
+    public void Level10_rate_us_hands_the_store_address_to_the_grown_ups_gate_and_the_panel_stays_on_top()
     {
         var play = AtTheFinalPanel();
         play.Tap("btnPause"); // under the panel's shade: out of reach
         Assert.False(play.Get("PausePanel").ActiveSelf);
         play.Tap("btnReteUs");
+        Assert.Empty(play.Rt.Opened); // a grown-up first
+        Flow.GrownUp.Answer(play.Rt, play.Tap);
         Assert.Equal(new[] { BuildSettings.Current.StoreUrl }, play.Rt.Opened);
         play.Step();
         Assert.Equal(10, play.Rt.ActiveBuildIndex);

@@ -1,6 +1,6 @@
 namespace SpudFactory.Tests.Levels;
 
-/// <summary>Levels 1 and 2 played to their ends by the built program, headless, from the input scripts.</summary>
+/// <summary>Levels played to their ends by the built program, headless, from the input scripts.</summary>
 public sealed class LevelsEndToEndTests
 {
     private static GameRun Run(string scene, string script)
@@ -46,19 +46,19 @@ public sealed class LevelsEndToEndTests
     [InlineData("9", "level9.txt", "10")]
     public void Levels7to9_played_to_their_ends_open_the_level_complete_panel_and_the_next_level(string scene, string script, string key)
     {
-        var dump = Run(scene, script);
-        Assert.Equal(int.Parse(scene), dump.GetProperty("scene").GetProperty("buildIndex").GetInt32());
-        Assert.True(Object(dump, "LevelComplete").GetProperty("active").GetBoolean());
-        Assert.Equal(1, dump.GetProperty("store").GetProperty(key).GetInt32());
+        var run = Run(scene, script);
+        Assert.Equal(int.Parse(scene), run.State.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        Assert.True(run.Object("LevelComplete").GetProperty("active").GetBoolean());
+        Assert.Equal(1, run.Store[key]);
     }
 
     [Fact]
     public void Level10_played_to_its_end_shows_the_final_panel_without_the_wheel()
     {
-        var dump = Run("10", "level10.txt");
-        Assert.Equal(10, dump.GetProperty("scene").GetProperty("buildIndex").GetInt32());
-        Assert.True(Object(dump, "LevelComplete").GetProperty("active").GetBoolean());
-        Assert.DoesNotContain(dump.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() == "staring");
-        Assert.Equal(9, Object(dump, "truck").GetProperty("position")[0].GetDouble(), 3);
+        var run = Run("10", "level10.txt");
+        Assert.Equal(10, run.State.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        Assert.True(run.Object("LevelComplete").GetProperty("active").GetBoolean());
+        Assert.DoesNotContain(run.State.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() == "staring");
+        Assert.Equal(9, run.Object("truck").GetProperty("position")[0].GetDouble(), 3);
     }
 }
