@@ -7,15 +7,6 @@ public sealed class LevelProgressTests
 {
     private static bool Usable(Play rig, int n) => rig.GetActive($"LevelButton{n}").Get<UiButton>().Interactable;
 
-    /// <summary>The game's build with level n played by the one-button stand-in, so the panel is a tap away.</summary>
-    private static BuildList StandIn(int level)
-    {
-        var list = new BuildList();
-        foreach (var e in Scenes.GameBuild.Create().Entries)
-            list.Add(e.Name, e.Name == $"Level{level}" ? rt => Scenes.PlaceholderLevelScene.Build(rt, level) : e.Build);
-        return list;
-    }
-
     [Fact]
     public void Fresh_install_opens_only_level_one_and_a_locked_button_ignores_taps()
     {
@@ -87,8 +78,8 @@ public sealed class LevelProgressTests
     public void Finishing_a_level_opens_the_next_levels_button(int level)
     {
         var store = new MemoryStore();
-        var rig = Play.Launch($"Level{level}", store, StandIn(level));
-        rig.Tap("btnFinish");
+        var rig = Play.Launch($"Level{level}", store);
+        rig.Finish();
         Assert.True(rig.Active("LevelComplete"));
         rig.Step(); // its start hook
         Assert.Equal(1, store.GetInt((level + 1).ToString(), 0));
@@ -112,8 +103,8 @@ public sealed class LevelProgressTests
     public void Level_complete_writes_its_key_at_once_and_asks_for_its_advert_a_second_later()
     {
         var store = new MemoryStore();
-        var rig = Play.Launch("Level4", store, StandIn(4));
-        rig.Tap("btnFinish");
+        var rig = Play.Launch("Level4", store);
+        rig.Finish();
         Assert.False(store.HasKey("5"));
         rig.Step(); // the panel's first frame
         Assert.Equal(1, store.GetInt("5", 0));
@@ -126,7 +117,7 @@ public sealed class LevelProgressTests
 
         // Leaving before the advert still keeps the level open, and no advert follows into the next scene.
         var quick = Play.Launch("Level6", new MemoryStore());
-        quick.Tap("btnFinish");
+        quick.Finish();
         quick.Step();
         quick.Tap("Home");
         quick.Run(2);
