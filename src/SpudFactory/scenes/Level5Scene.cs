@@ -13,8 +13,9 @@
 //  level's arrow constants land here: at (-2.67, 2.36) the sprite points down at btn1; the drag's
 //  press layout (0.33, 0.84) points down at the pot and its release layout (3.79, 0.32) at the
 //  bottle; turned to 90 degrees at (-0.69, 2.6), with the press layout, it points right at btn2.
-//  The arrow is hidden at the start: the stove knob glows instead, and the bottle glows while it is
-//  the next thing to do and the arrow is away. "btnNext" waits at (4, -7) until it slides to (4, -2.21).
+//  The arrow is hidden at the start: the stove knob glows instead (until the bottle is in), the bottle
+//  glows while it is the next thing to do and the arrow is away, and btn2 glows while it is usable.
+//  "btnNext" waits at (4, -7) until it slides to (4, -2.21).
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -50,7 +51,7 @@ public static class Level5Scene
         var knob = SceneKit.Sprite("btnStove", "knob", -1.8f, -1.7f, order: 8);
         SceneKit.Box(knob, 1.0f, 1.0f);
         knob.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene5.btnClick), OnClick = nameof(scene5.btnStove) });
-        TouchCue.On(knob, 1.8f, 5, () => !flames.Enabled);
+
 
         // ---- the pot, what goes into it, and its lid ----
         SceneKit.Sprite("pot", "pot", 0, -0.05f, order: 6);
@@ -67,6 +68,8 @@ public static class Level5Scene
         SceneKit.Sprite("bottleArt", "bottle", 0, 0.7f, order: 10, parent: bottle);
         SceneKit.Box(bottle, 0.8f, 1.4f, cy: 0.7f);
         var drag = bottle.AddComponent<Drag5>();
+        // The stove glows until it is on, unless the oil went in first: then btn2 is the one to touch.
+        TouchCue.On(knob, 2.2f, 5, () => !flames.Enabled && drag.IsActiveAndEnabled);
         var oilStream = SceneKit.Particles("oilParticals", 0.35f, 1.2f, new ParticleSystem
         {
             Sprite = "oil_drop", Rate = 30, Duration = 2.5f, LifeMin = 0.35f, LifeMax = 0.45f, SpeedMin = 0.5f, SpeedMax = 1,
