@@ -2,7 +2,7 @@
 // scale 1.15, so 4.6 x 2.5 units); the camera glides 15 units back from the one in view, lifted 0.9.
 // Canvas: back (90, 80) 110 px; coin badge (300, 80); OpenStore (1190, 80) 110 px; title ribbon (640, 80);
 //   LeftFun (110, 380) and RightFun (1170, 380), 140 px; lock (640, 330) over the vehicle;
-//   spec card (640, 560) 520x96 with the vehicle's name; price pill (520, 650) with BuyButton (720, 650) 110 px;
+//   spec card (640, 560) 520x96 with the vehicle's name; price pill (640, 650) with BuyButton (830, 650) 110 px;
 //   SelectVehicle (1120, 630) 160 px.
 using System.Numerics;
 using SpudFactory.Engine;
@@ -52,10 +52,10 @@ public static class BusSelectionScene
             if (i > 0) specs[i].SetActive(false);
         }
 
-        var pill = SceneKit.UiImage("PricePill", "panel", 520, 650, 240, 84, layer: 10);
+        var pill = SceneKit.UiImage("PricePill", "panel", 640, 650, 240, 84, layer: 10);
         pill.Get<UiImage>().PreserveAspect = false;
         var price = SceneKit.UiText("price", "Owned", 0, -2, 220, 60, 44, pill).Get<UiText>();
-        var buy = SceneKit.UiButton("BuyButton", "btn_buy", 720, 650, 110, yard, nameof(BusSelection.BuyButton), layer: 10);
+        var buy = SceneKit.UiButton("BuyButton", "btn_buy", 830, 650, 110, yard, nameof(BusSelection.BuyButton), layer: 10);
         SceneKit.UiButton("SelectVehicle", "btn_play", 1120, 630, 160, yard, nameof(BusSelection.SelectVehicle), layer: 10);
 
         yard.AddComponent(new BusSelection

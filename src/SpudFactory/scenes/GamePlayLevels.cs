@@ -45,7 +45,7 @@ internal static class GamePlayLevels
     {
         var level = new SceneObject("Level1");
         var tutorial = level.AddComponent(new GameTutorial());
-        Props(level, new Vector2(-2.5f, 0.4f), new Vector2(7f, -3.9f));
+        Props(level, new Vector2(-2.5f, 0.4f), new Vector2(7.2f, 0.5f));
 
         var flag = SceneKit.Sprite("GoalFlag", "flag", 4.5f, -1.2f, order: 4, parent: level, scale: 1.1f);
         var reach = flag.AddComponent(new TutorialStep { count = 2, tutorial = tutorial });
@@ -74,7 +74,7 @@ internal static class GamePlayLevels
     {
         var msg = SceneKit.Ui($"Message{n}", 40, 0, 700, 140, bubble);
         SceneKit.UiText("Text", text, -20, 0, 560, 110, 38, msg);
-        SceneKit.UiImage("Icon", icon, 300, 0, 100, 100, msg);
+        SceneKit.UiImage("Icon", icon, 280, 0, 100, 100, msg);
         Cue(msg, target == null ? Array.Empty<SceneObject?>() : new SceneObject?[] { target }, tag, lift);
         msg.SetActive(false);
         return msg;
@@ -93,7 +93,7 @@ internal static class GamePlayLevels
     private static SceneObject Sleepy()
     {
         var level = new SceneObject("Level3");
-        Props(level, new Vector2(-7.2f, 0.5f), new Vector2(7.2f, -3.9f));
+        Props(level, new Vector2(-7.2f, 0.5f), new Vector2(-2.2f, 0.6f));
         Vector2[] at = { new(-3f, -0.8f), new(0.5f, -3.3f), new(3.5f, -0.4f), new(6f, -2.6f) };
         var targets = new SceneObject?[at.Length];
         for (int i = 0; i < at.Length; i++)
