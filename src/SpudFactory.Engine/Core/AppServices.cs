@@ -24,6 +24,13 @@ internal sealed class AppServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>What every address passes before it reaches the opener; without one nothing is opened.</summary>
+    public IGrownUpsGate? Gate { get; set; }
+
+    /// <summary>
+    /// Asks the grown-ups' gate to open an http or https address; once it is passed the address goes to the
+    /// opener. Anything else is refused with a log line. True when the gate was asked.
+    /// </summary>
     public bool OpenUrl(string? url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -31,10 +38,22 @@ internal sealed class AppServices
             Log($"refused to open '{url}': only http and https addresses are opened");
             return false;
         }
-        Opened.Add(uri.AbsoluteUri);
-        try { Opener.Open(uri.AbsoluteUri); }
-        catch (Exception e) { Log($"could not open '{uri.AbsoluteUri}': {e.Message}"); }
+        string address = uri.AbsoluteUri;
+        if (Gate == null)
+        {
+            Log($"not opening '{address}': no grown-ups' gate");
+            return false;
+        }
+        Gate.Ask(address, () => HandToOpener(address));
         return true;
+    }
+
+    private void HandToOpener(string address)
+    {
+        Opened.Add(address);
+        Log($"opening {address}");
+        try { Opener.Open(address); }
+        catch (Exception e) { Log($"could not open '{address}': {e.Message}"); }
     }
 
     public T Singleton<T>(Func<T> create) where T : class

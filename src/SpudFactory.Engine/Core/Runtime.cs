@@ -139,6 +139,8 @@ public sealed class Runtime : IDisposable
     // ---- app services ----
     public IUrlOpener Opener { get => services.Opener; set => services.Opener = value; }
     public List<string> Opened => services.Opened;
+    /// <summary>What every address passes before it reaches the opener; without one nothing is opened.</summary>
+    public IGrownUpsGate? Gate { get => services.Gate; set => services.Gate = value; }
     public bool QuitRequested => services.QuitRequested;
     public IReadOnlyList<string> LogLines => services.LogLines;
     public event Action<string>? LineLogged { add => services.LineLogged += value; remove => services.LineLogged -= value; }

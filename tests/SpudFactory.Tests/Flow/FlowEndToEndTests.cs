@@ -57,7 +57,9 @@ public sealed class FlowEndToEndTests
             Assert.Equal(3, log.Count(l => l == "wokirng100"));
             Assert.Empty(b.Failures);
             Assert.Empty(a.Failures);
-            Assert.StartsWith("https://store.spudfactory.example/", Assert.Single(b.State.GetProperty("opened").EnumerateArray()).GetString());
+            Assert.Empty(b.State.GetProperty("opened").EnumerateArray()); // the promotion waited for a grown-up, who said no
+            Assert.Contains(log, l => l.StartsWith("grown-ups' gate for https://store.spudfactory.example/"));
+            Assert.Single(log, "grown-ups' gate cancelled");
             Assert.False(b.Object("privacypopup").GetProperty("active").GetBoolean());
 
             // The level buttons now: level 1 always, level 4 opened by level 3's panel.
