@@ -63,7 +63,8 @@ public sealed class Cue : Component
         {
             if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) continue;
             bool done = false;
-            foreach (var c in o.Components) if (c is ICueTarget d && d.Done) done = true;
+            var parts = o.Components;
+            for (int i = 0; i < parts.Count; i++) if (parts[i] is ICueTarget d && d.Done) done = true;
             if (!done) return o;
         }
         return TargetTag != null ? Scene.FindWithTag(TargetTag) : null;
