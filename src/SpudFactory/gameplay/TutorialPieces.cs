@@ -50,7 +50,8 @@ public sealed class Cue : Component
         if (target.GetComponent<UiRect>() is { } r)
         {
             var c = r.CanvasCenter;
-            at = new Vector3((c.X - 640f) / 72f, (360f - c.Y) / 72f, 0);
+            // Above the button's top edge, since world sprites draw under the interface.
+            at = new Vector3((c.X - 640f) / 72f, (360f - c.Y + r.CanvasSize.Y / 2) / 72f, 0);
         }
         else at = target.Position;
         Object.Position = at + Offset + new Vector3(0, 0.15f * MathF.Sin(t * 5f), 0);
