@@ -25,6 +25,7 @@ public sealed class SoundSynthTests(SoundBankFixture bank) : IClassFixture<Sound
         { "music", true, 30, 180 },
         { "cheer", false, 0.3, 1.5 },
         { "splash", false, 0.3, 1.5 },
+        { "laser", false, 0.3, 1.0 },
     };
 
     [Fact]

@@ -20,5 +20,7 @@ public static class GameBuild
         .Add("LevelSelection", LevelSelectionScene.Build)                // 11
         .Add("MainMenu", MainMenuScene.Build)                            // 12
         // Scenes reached by name only.
+        .AddExtra(ValveWheelScene.Name, ValveWheelScene.Build)
+        .AddExtra(LaserStationScene.Name, LaserStationScene.Build)
         .AddExtra("gallery", GalleryScene.Build);
 }
