@@ -1,7 +1,8 @@
 // Bonus station: the valve wheel (reached from the level buttons). World units, y up; camera at (0, 0).
 //   Factory hall, floor line at y -2.5. "outer", the big valve wheel, at (-5.2, -0.1), 3.2 across, on a post.
 //   Turning it clockwise (a touch anywhere grabs it) runs the belt: conveyor x -0.5..5.5, belt top y -1.15,
-//   potatoes riding at y -0.8 under the shower (2.2, 2.6), then off the end into the basket (6.7, -1.95).
+//   potatoes riding at y -0.8 under the shower (2.2, 2.6), then off the end into the basket (6.7, -1.95);
+//   an open rinse drum (a mesh, its inside drawn by the same mesh turned inside out) at (7.75, -2.0).
 //   Gears beside the wheel turn with it; the hint arrow above the rim pulses until the first turn.
 //   Interface: home top-left (90, 80) 110 px, leaving for the level buttons as the back key does; the
 //   count of washed potatoes top-right (1120, 80).
@@ -47,7 +48,8 @@ public static class ValveWheelScene
         var potatoes = new SceneObject[skins.Length];
         for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, -0.8f, order: 8);
         SceneKit.Sprite("basket", "basket", 6.7f, -2.1f, order: 9);
-        SceneKit.Sprite("crate", "crate", 7.6f, -2.05f, order: 3);
+        // The rinse drum beside the basket, its inside seen through its open top.
+        Decorations.Drum("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 
         var water = new SceneObject("showerWater") { LocalPosition = new Vector3(2.2f, 2.1f, 0) };
         var shower = water.AddComponent(new ParticleSystem

@@ -13,7 +13,7 @@ public sealed class LevelsEndToEndTests
         throw new InvalidOperationException("cannot find the repository from " + AppContext.BaseDirectory);
     }
 
-    private static JsonElement Run(string scene, string script)
+    private static JsonElement Run(string scene, string script, params string[] more)
     {
         var work = Directory.CreateTempSubdirectory("spud-levels-e2e-");
         try
@@ -31,7 +31,7 @@ public sealed class LevelsEndToEndTests
                 Path.Combine(AppContext.BaseDirectory, "SpudFactory.Desktop.dll"), "--headless", "--scene", scene,
                 "--input", Path.Combine("tests", "scripts", script), "--dump-state", dump,
                 "--data-dir", Path.Combine(work.FullName, "data"),
-            }) psi.ArgumentList.Add(a);
+            }.Concat(more)) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             p.StandardOutput.ReadToEnd();
@@ -72,5 +72,34 @@ public sealed class LevelsEndToEndTests
         Assert.Equal(3, Log(dump).Count(l => l == "Trigger station"));
         Assert.Equal(1, dump.GetProperty("store").GetProperty("3").GetInt32());
         Assert.Equal(1, dump.GetProperty("store").GetProperty("2").GetInt32());
+    }
+
+    [Fact]
+    public void Laser_station_played_to_its_arrow_button_which_leads_back_to_the_level_buttons()
+    {
+        var before = Run("LaserStation", "laser-station.txt", "--until", "16.9");
+        Assert.Equal("LaserStation", before.GetProperty("scene").GetProperty("name").GetString());
+        Assert.Equal(1, Log(before).Count(l => l == "Moveflse"));
+        foreach (var shown in new[] { "arrowbtn", "Wood2", "tick", "greenBtn", "redBtn" })
+            Assert.True(Object(before, shown).GetProperty("active").GetBoolean(), shown);
+        foreach (var hidden in new[] { "greenLaser", "redLaser" })
+            Assert.False(Object(before, hidden).GetProperty("active").GetBoolean(), hidden);
+        Assert.DoesNotContain(before.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() is "ArrowPoint" or "arrow2");
+        Assert.InRange(Object(before, "wood").GetProperty("localPosition")[0].GetDouble(), 5, 10); // riding on
+
+        var after = Run("LaserStation", "laser-station.txt");
+        Assert.Equal("LevelSelection", after.GetProperty("scene").GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void Valve_wheel_turned_three_times_round_washes_a_basketful_and_comes_back_to_its_angle()
+    {
+        var dump = Run("ValveWheel", "valve-wheel.txt");
+        Assert.Equal("ValveWheel", dump.GetProperty("scene").GetProperty("name").GetString());
+        double z = Object(dump, "outer").GetProperty("euler")[2].GetDouble();
+        Assert.True(z < 1 || z > 359, $"the wheel stands at {z}");
+        // Three turns carry 21.6 units of belt: five potatoes eight units apart make 13 or 14 landings.
+        Assert.InRange(int.Parse(Object(dump, "washedCount").GetProperty("text").GetString()!), 13, 14);
+        Assert.False(Object(dump, "wheelHint").GetProperty("active").GetBoolean());
     }
 }
