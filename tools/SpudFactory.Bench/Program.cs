@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using SpudFactory.Engine;
 
-// Engine frame cost: 1,000 objects with 1,000 running tweens and 100 repeating delayed calls,
-// plus the draw-list collection a host does every frame. Prints time and bytes allocated per frame.
+// Engine frame cost: 1,000 objects with 1,000 running tweens and 100 repeating delayed calls, every
+// ambient effect, the laser conveyor and a wheel turned by a circling finger, plus the draw-list
+// collection a host does every frame. Prints time and bytes allocated per frame.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 10_000;
 
 var build = new BuildList().Add("bench", rt =>
@@ -16,6 +17,7 @@ var build = new BuildList().Add("bench", rt =>
         o.AddComponent(new SpriteRenderer { Sprite = "potato1", SortingOrder = i % 7 });
         if (i < 100) o.AddComponent<Ticker>();
     }
+    Effects.Build();
 });
 
 var runtime = new Runtime(build, new MemoryStore(), seed: 1);
@@ -37,7 +39,7 @@ foreach (var t in runtime.FindAll<Ticker>()) t.InvokeRepeating(nameof(Ticker.Tic
 
 var draw = new List<Renderer>(2048);
 const float dt = 1f / 60f;
-for (int i = 0; i < 600; i++) { runtime.Step(dt); runtime.CollectWorldDrawables(draw); } // warm up
+for (int i = 0; i < 600; i++) { Effects.Circle(runtime, i); runtime.Step(dt); runtime.CollectWorldDrawables(draw); } // warm up
 
 var times = new double[frames];
 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -46,6 +48,7 @@ var sw = new Stopwatch();
 for (int i = 0; i < frames; i++)
 {
     sw.Restart();
+    Effects.Circle(runtime, 600 + i);
     runtime.Step(dt);
     runtime.CollectWorldDrawables(draw);
     times[i] = sw.Elapsed.TotalMilliseconds;
@@ -54,6 +57,7 @@ long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 Array.Sort(times);
 int ticks = runtime.FindAll<Ticker>().Sum(t => t.Count);
 Console.WriteLine($"engine frame, {frames} frames: 1000 objects, {runtime.Tweens.Running} running tweens, {runtime.Scheduler.PendingCalls} delayed calls ({ticks} calls fired)");
+Console.WriteLine($"  plus {Effects.Description}");
 Console.WriteLine($"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
 Console.WriteLine($"  allocated {allocated} bytes in all, {(double)allocated / frames:0.0} bytes per frame, gen0 collections {GC.CollectionCount(0) - gen0}");
 
