@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 
@@ -64,9 +65,9 @@ for (int i = 0; i < frames; i++)
 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 Array.Sort(times);
 int ticks = runtime.FindAll<Ticker>().Sum(t => t.Count);
-Console.WriteLine($"engine frame, {frames} frames: 1000 objects, {runtime.Tweens.Running} running tweens, {runtime.Scheduler.PendingCalls} delayed calls ({ticks} calls fired)");
-Console.WriteLine($"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
-Console.WriteLine($"  allocated {allocated} bytes in all, {(double)allocated / frames:0.0} bytes per frame, gen0 collections {GC.CollectionCount(0) - gen0}");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine frame, {frames} frames: 1000 objects, {runtime.Tweens.Running} running tweens, {runtime.Scheduler.PendingCalls} delayed calls ({ticks} calls fired)"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated {allocated} bytes in all, {(double)allocated / frames:0.0} bytes per frame, gen0 collections {GC.CollectionCount(0) - gen0}"));
 
 sealed class Ticker : Component
 {

@@ -50,7 +50,8 @@ public sealed class Cue : Component
         if (target.GetComponent<UiRect>() is { } r)
         {
             var c = r.CanvasCenter;
-            at = new Vector3((c.X - 640f) / 72f, (360f - c.Y) / 72f, 0);
+            // Above the button's top edge, since world sprites draw under the interface.
+            at = Canvas.ToWorld(c.X, c.Y - r.CanvasSize.Y / 2);
         }
         else at = target.Position;
         Object.Position = at + Offset + new Vector3(0, 0.15f * MathF.Sin(t * 5f), 0);
@@ -63,7 +64,8 @@ public sealed class Cue : Component
         {
             if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) continue;
             bool done = false;
-            foreach (var c in o.Components) if (c is ICueTarget d && d.Done) done = true;
+            var parts = o.Components;
+            for (int i = 0; i < parts.Count; i++) if (parts[i] is ICueTarget d && d.Done) done = true;
             if (!done) return o;
         }
         return TargetTag != null ? Scene.FindWithTag(TargetTag) : null;
