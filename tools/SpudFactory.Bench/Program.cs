@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using SpudFactory.Engine;
 
+// "playthrough [script] [rounds]": the whole game headless, its speed against real time (see Playthrough.cs).
+if (args.Length > 0 && args[0] == "playthrough") return Playthrough.Run(args[1..]);
+
 // Engine frame cost: 1,000 objects with 1,000 running tweens and 100 repeating delayed calls,
 // plus the draw-list collection a host does every frame. Prints time and bytes allocated per frame.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 10_000;
@@ -56,6 +59,7 @@ int ticks = runtime.FindAll<Ticker>().Sum(t => t.Count);
 Console.WriteLine($"engine frame, {frames} frames: 1000 objects, {runtime.Tweens.Running} running tweens, {runtime.Scheduler.PendingCalls} delayed calls ({ticks} calls fired)");
 Console.WriteLine($"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
 Console.WriteLine($"  allocated {allocated} bytes in all, {(double)allocated / frames:0.0} bytes per frame, gen0 collections {GC.CollectionCount(0) - gen0}");
+return 0;
 
 sealed class Ticker : Component
 {
