@@ -21,6 +21,8 @@ public sealed class ReachSpot : Component
 
     protected override void Update()
     {
+        // Frame hooks run while paused too; standing on the spot then must not start the next message.
+        if (Clock.TimeScale == 0) return;
         var player = Scene.FindWithTag("Player");
         if (player == null) return;
         var d = player.Position - Object.Position;
