@@ -53,7 +53,7 @@ public sealed class Cue : Component
         {
             var c = r.CanvasCenter;
             // Above the button's top edge, since world sprites draw under the interface.
-            at = new Vector3((c.X - 640f) / 72f, (360f - c.Y + r.CanvasSize.Y / 2) / 72f, 0);
+            at = Canvas.ToWorld(c.X, c.Y - r.CanvasSize.Y / 2);
         }
         else at = target.Position;
         Object.Position = at + Offset + new Vector3(0, 0.15f * MathF.Sin(t * 5f), 0);

@@ -3,6 +3,7 @@
 //   five level buttons PlayLevel1..5, 170 px, in a row at y 370, x = 240 .. 1040; a clock under the timed ones.
 //   Load_Screen (layer 50, hidden): the hills, "Loading...", the mascot, the FillBar (640, 610) 700x44 and a
 //   potato hopping along above it.
+using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -37,7 +38,7 @@ public static class LevelSelectScene
             var b = SceneKit.UiButton($"PlayLevel{n}", "btn_level", 240 + (n - 1) * 200, 370, 170, null, null, layer: 10);
             b.AddComponent(new LevelSelectButton { level = n, select = select });
             b.Get<UiButton>().Bind(b, nameof(LevelSelectButton.PlayLevel));
-            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 68, b, color: Color.White);
+            SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), 0, -4, 120, 80, 68, b, color: Color.White);
             var padlock = SceneKit.UiImage("Lock", "lock", 56, 56, 60, 69, b);
             b.AddComponent(new LevelLock { Padlock = padlock });
             if (GamePlayScene.Timed(n)) SceneKit.UiImage("Clock", "clock", 0, 120, 64, 64, b);

@@ -4,6 +4,7 @@
 //   each shows its number and a padlock while it cannot be used.
 //   Loading screen (layer 50, hidden): full-screen hall picture, "Loading...", the mascot, a belt (0, 140)
 //   1120x88 along which a potato rolls for 2.5 s; the potato carries ShowInterAd (two levels below the root).
+using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -30,9 +31,9 @@ public static class LevelSelectionScene
             // Unusable until its key says it is open.
             b.Get<UiButton>().Interactable = false;
             b.AddComponent(new AudioSource { Clip = "click" });
-            b.AddComponent(new LevelSelection { index = n.ToString(), SceneName = $"Level{n}", Loading = loading });
+            b.AddComponent(new LevelSelection { index = n.ToString(CultureInfo.InvariantCulture), SceneName = $"Level{n}", Loading = loading });
             b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
-            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 64, b, color: Color.White);
+            SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), 0, -4, 120, 80, 64, b, color: Color.White);
             var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
             b.AddComponent(new LevelLock { Padlock = padlock });
             first ??= b;

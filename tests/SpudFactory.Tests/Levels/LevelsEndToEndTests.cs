@@ -1,6 +1,6 @@
 namespace SpudFactory.Tests.Levels;
 
-/// <summary>Levels 1 and 2 played to their ends by the built program, headless, from the input scripts.</summary>
+/// <summary>Levels played to their ends by the built program, headless, from the input scripts.</summary>
 public sealed class LevelsEndToEndTests
 {
     private static GameRun Run(string scene, string script)
@@ -38,5 +38,35 @@ public sealed class LevelsEndToEndTests
         Assert.Equal(3, run.Log.Count(l => l == "Trigger station"));
         Assert.Equal(1, run.Store["3"]);
         Assert.Equal(1, run.Store["2"]);
+    }
+
+    [Theory]
+    [InlineData(3, "level3.txt")]
+    [InlineData(3, "level3-clumsy.txt")]
+    [InlineData(4, "level4.txt")]
+    [InlineData(4, "level4-clumsy.txt")]
+    [InlineData(5, "level5.txt")]
+    [InlineData(5, "level5-clumsy.txt")]
+    [InlineData(6, "level6.txt")]
+    [InlineData(6, "level6-clumsy.txt")]
+    [InlineData(7, "level7.txt")]
+    [InlineData(8, "level8.txt")]
+    [InlineData(9, "level9.txt")]
+    public void Stations_3_to_9_played_neatly_or_clumsily_open_their_panel_and_the_next_level(int level, string script)
+    {
+        var run = Run(level.ToString(), script);
+        Assert.Equal(level, run.State.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        Assert.True(run.Object("LevelComplete").GetProperty("active").GetBoolean());
+        Assert.Equal(1, run.Store[(level + 1).ToString()]);
+    }
+
+    [Fact]
+    public void Level10_played_to_its_end_shows_the_final_panel_without_the_wheel()
+    {
+        var run = Run("10", "level10.txt");
+        Assert.Equal(10, run.State.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        Assert.True(run.Object("LevelComplete").GetProperty("active").GetBoolean());
+        Assert.DoesNotContain(run.State.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() == "staring");
+        Assert.Equal(9, run.Object("truck").GetProperty("position")[0].GetDouble(), 3);
     }
 }
