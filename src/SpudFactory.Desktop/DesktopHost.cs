@@ -62,7 +62,8 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "SpudFactory");
+        var (openW, openH) = WindowKeeper.OpeningSize(UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json")));
+        Raylib.InitWindow(openW, openH, "SpudFactory");
         GameIcon.SetOnWindow(Console.Error.WriteLine);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);
@@ -88,7 +89,8 @@ public static class DesktopHost
             rt.MakeCurrent();
             Action<string> log = rt.Log;
             if (!bench) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
-            if (session.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            var window = new WindowKeeper(session, options);
+            window.Opened();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
             WindowBench.Mark("font laid out");
@@ -106,10 +108,11 @@ public static class DesktopHost
             var timer = bench ? new WindowBench.Timer() : null;
             try
             {
-                Loop(session, renderer, art, audio, counter, timer, options.Screenshot);
+                Loop(session, window, renderer, art, audio, counter, timer, options.Screenshot);
             }
             finally
             {
+                window.Closing();
                 renderer.Dispose();
                 art.Dispose();
                 font.Dispose();
@@ -121,7 +124,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, FrameCounter? counter, WindowBench.Timer? timer, string? screenshot)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, FrameCounter? counter, WindowBench.Timer? timer, string? screenshot)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -129,7 +132,7 @@ public static class DesktopHost
         {
             timer?.UpdateStart();
             bool closing = Raylib.WindowShouldClose();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(session);
+            window.Frame(Raylib.GetFrameTime());
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
@@ -164,13 +167,6 @@ public static class DesktopHost
             art.Service();
             if (last) break;
         }
-    }
-
-    private static void ToggleFullscreen(GameSession session)
-    {
-        Raylib.ToggleBorderlessWindowed();
-        session.Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        session.Settings.Save(session.SettingsPath, session.Runtime.Log);
     }
 
     /// <summary>The frame as drawn so far, before the buffers swap.</summary>
