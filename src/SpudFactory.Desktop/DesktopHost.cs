@@ -17,7 +17,10 @@ public static class DesktopHost
     /// <summary>Pixels per SVG unit at the reference size: 72 px to a world unit, 100 SVG units to a world unit.</summary>
     private const float ReferenceArtScale = 0.72f;
 
-    public static int Run(RunnerOptions options)
+    public static int Run(RunnerOptions options) =>
+        options.Bench != null ? WindowBench.Run(options) : Run(options, null);
+
+    internal static int Run(RunnerOptions options, IHostWatch? watch)
     {
         // The windowing library ends the process when there is no display, so ask first.
         if (!Display.Available(Environment.GetEnvironmentVariable))
@@ -25,19 +28,7 @@ public static class DesktopHost
             Console.Error.WriteLine(Display.Missing);
             return 2;
         }
-        if (options.Bench == "bare") return WindowBench.RunBare();
-        if (options.Bench != null && options.Bench != "window")
-        {
-            Console.Error.WriteLine($"spudfactory: unknown benchmark '{options.Bench}' (window, bare)");
-            return 2;
-        }
-        bool bench = options.Bench == "window";
-        if (bench)
-        {
-            options.Scene ??= "gallery";
-            WindowBench.RecordMarks();
-            WindowBench.Mark("main");
-        }
+        watch?.StartStep("main");
 
         var build = GameBuild.Create();
         // Bad options are refused before a window opens.
@@ -60,7 +51,7 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!bench) flags |= ConfigFlags.VSyncHint;
+        if (watch is not { Unthrottled: true }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (openW, openH) = WindowKeeper.OpeningSize(UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json")));
         Raylib.InitWindow(openW, openH, "SpudFactory");
@@ -69,7 +60,7 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored
 
-        WindowBench.Mark("window");
+        watch?.StartStep("window");
         GameSession session;
         try
         {
@@ -82,33 +73,32 @@ public static class DesktopHost
             return 2;
         }
 
-        WindowBench.Mark("session");
+        watch?.StartStep("session");
         using (session)
         {
             var rt = session.Runtime;
             rt.MakeCurrent();
             Action<string> log = rt.Log;
-            if (!bench) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
+            if (watch is not { Unthrottled: true }) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
             var window = new WindowKeeper(session, options);
             window.Opened();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
-            WindowBench.Mark("font laid out");
+            watch?.StartStep("font laid out");
             var font = GameFont.Finish(prepared, log);
-            WindowBench.Mark("font");
+            watch?.StartStep("font");
             var art = new ArtLibrary(artDir, cache, log);
             art.Add(preload.GetAwaiter().GetResult());
-            WindowBench.Mark("art found");
+            watch?.StartStep("art found");
             var renderer = new FrameRenderer(art, font);
-            renderer.Measure(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            renderer.Size(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), art);
             art.PrepareWanted();
-            WindowBench.Mark("textures");
+            watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
-            var counter = options.Fps ? new FrameCounter() : null;
-            var timer = bench ? new WindowBench.Timer() : null;
+            if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             try
             {
-                Loop(session, window, renderer, art, audio, counter, timer, options.Screenshot);
+                Loop(session, window, renderer, art, audio, watch, options);
             }
             finally
             {
@@ -119,18 +109,18 @@ public static class DesktopHost
                 audio.Dispose();
                 Raylib.CloseWindow();
             }
-            if (timer != null) WindowBench.Report(timer);
         }
+        watch?.Ended();
         return 0;
     }
 
-    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, FrameCounter? counter, WindowBench.Timer? timer, string? screenshot)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
         bool first = true;
         while (true)
         {
-            timer?.UpdateStart();
+            watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
             window.Frame(Raylib.GetFrameTime());
 
@@ -141,27 +131,18 @@ public static class DesktopHost
             rt.Input.Feed(box.ToReference(mouse), held);
             rt.Input.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
 
-            float dt = Raylib.GetFrameTime();
+            float dt = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             session.Frame(dt);
             audio.Sync(rt.AudioState, session.Settings);
-            bool last = closing || session.Done || (timer != null && timer.Full);
+            bool last = closing || session.Done || watch is { Enough: true };
 
-            timer?.DrawStart();
+            watch?.Frame(FramePart.Draw);
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
-            if (counter != null)
-            {
-                counter.Add(dt);
-                float size = MathF.Max(14f, 22f * box.Scale);
-                var at = new Vector2(box.X + 8, box.Y + 6);
-                var text = counter.Text;
-                Raylib.DrawRectangle((int)at.X - 4, (int)at.Y - 2, (int)(renderer.Font.Measure(text, size) + 8), (int)(size + 4), new Raylib_cs.Color(0, 0, 0, 150));
-                renderer.Font.DrawLine(text, at, size, Raylib_cs.Color.White);
-            }
-            if (last && screenshot != null) Screenshot(screenshot, rt.Log);
-            timer?.PresentStart();
+            if (last && options.Screenshot != null) Screenshot(options.Screenshot, rt.Log);
+            watch?.Frame(FramePart.Present);
             Raylib.EndDrawing();
-            timer?.FrameDone();
+            watch?.Frame(FramePart.Done);
             // Sound comes up after the first picture; its bank is still being made then anyway.
             if (first) { audio.Start(); art.ParseInBackground(); first = false; }
             art.Service();
