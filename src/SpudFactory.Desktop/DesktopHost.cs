@@ -95,6 +95,7 @@ public static class DesktopHost
             art.PrepareWanted();
             watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
+            renderer.Overlays.Add(new SceneFade(rt));
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             try
             {
