@@ -34,29 +34,37 @@ public static class DesktopHost
         bool bench = options.Bench == "window";
         if (bench)
         {
-            options.Scene ??= "gallery";
+            options.Session.Scene ??= "gallery";
             WindowBench.RecordMarks();
             WindowBench.Mark("main");
         }
 
         var build = GameBuild.Create();
-        // Bad options are refused before a window opens.
+        // Bad options, and a data folder another copy holds, are refused before a window opens.
+        SessionStart start;
         try
         {
-            GameSession.Check(options, build);
+            options.CheckWindowPaths();
+            start = GameSession.Prepare(options.Session, build);
         }
         catch (Exception e) when (e is ScriptException or RunnerUsageException)
         {
             Console.Error.WriteLine($"spudfactory: {e.Message}");
-            return 2;
+            return GameSession.ExitUsage;
+        }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine($"spudfactory: {e.Message}");
+            if (MessageWindow.NoTerminal()) MessageWindow.Show(e.Message, options.Session.Until);
+            return GameSession.ExitAlreadyRunning;
         }
 
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
         string? artDir = AssetFolders.Art();
-        var cache = new PixelCache(options.DataDir != null ? Path.Combine(options.DataDir, "art-cache") : PixelCache.DefaultDir());
+        var cache = new PixelCache(start.Folders.ArtCache);
         var preload = ArtLibrary.Preload(artDir, ReferenceArtScale, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
-        var sessionTask = Task.Run(() => GameSession.Create(options, build, GameServices.Configure, headless: false));
+        var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -78,10 +86,11 @@ public static class DesktopHost
         {
             Raylib.CloseWindow();
             Console.Error.WriteLine($"spudfactory: {e.Message}");
-            return 2;
+            return GameSession.ExitUsage;
         }
 
         WindowBench.Mark("session");
+        bool dumped;
         using (session)
         {
             var rt = session.Runtime;
@@ -117,13 +126,15 @@ public static class DesktopHost
                 Raylib.CloseWindow();
             }
             if (timer != null) WindowBench.Report(timer);
+            dumped = session.Finish();
         }
-        return 0;
+        return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
     private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, FrameCounter? counter, WindowBench.Timer? timer, string? screenshot)
     {
         var rt = session.Runtime;
+        var notice = new SaveNotice();
         bool first = true;
         while (true)
         {
@@ -146,6 +157,7 @@ public static class DesktopHost
             timer?.DrawStart();
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
+            notice.Draw(session.SaveTrouble, rt.UnscaledTime, box, renderer.Font);
             if (counter != null)
             {
                 counter.Add(dt);
@@ -170,7 +182,7 @@ public static class DesktopHost
     {
         Raylib.ToggleBorderlessWindowed();
         session.Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        session.Settings.Save(session.SettingsPath, session.Runtime.Log);
+        session.Settings.Save(session.Runtime.Log);
     }
 
     /// <summary>The frame as drawn so far, before the buffers swap.</summary>

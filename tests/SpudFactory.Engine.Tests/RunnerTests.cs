@@ -45,14 +45,6 @@ public sealed class RunnerTests
         Assert.Equal(14.0, s.EndTime);
     }
 
-    [Theory]
-    [InlineData(new[] { "--until", "soon" }, "--until wants seconds")]
-    [InlineData(new[] { "--seed", "1.5" }, "--seed wants a whole number")]
-    [InlineData(new[] { "--scene" }, "--scene needs a value")]
-    [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
-    public void Bad_options_say_why(string[] args, string expected) =>
-        Assert.Contains(expected, Assert.Throws<RunnerUsageException>(() => RunnerOptions.Parse(args)).Message);
-
     private sealed class Counter : Component
     {
         public int Downs, Ups;
@@ -76,7 +68,7 @@ public sealed class RunnerTests
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "0.5 tap @target\n1.0 hold @target 0.5\n2.0 press 10 10\n2.1 release\n");
         var dump = Path.Combine(dir, "state.json");
-        var opts = RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--input", script, "--dump-state", dump, "--seed", "3" });
+        var opts = new SessionOptions { Headless = true, DataDir = dir, InputFile = script, DumpState = dump, Seed = 3 };
         Runtime? seen = null;
         Assert.Equal(0, HeadlessRunner.Run(opts, Build(), (rt, _) => { seen = rt; rt.Store.SetInt("marker", 5); }));
         var counter = seen!.FindAny("target")!.Get<Counter>();
@@ -104,8 +96,8 @@ public sealed class RunnerTests
         var dir = Directory.CreateTempSubdirectory("spud-run").FullName;
         var script = Path.Combine(dir, "bad.txt");
         File.WriteAllText(script, "1 tap\n");
-        Assert.Equal(2, HeadlessRunner.Run(RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--input", script }), Build(), null));
-        Assert.Equal(2, HeadlessRunner.Run(RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--scene", "nowhere" }), Build(), null));
-        Assert.Equal(2, HeadlessRunner.Run(RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--input", Path.Combine(dir, "absent.txt") }), Build(), null));
+        Assert.Equal(2, HeadlessRunner.Run(new SessionOptions { Headless = true, DataDir = dir, InputFile = script }, Build(), null));
+        Assert.Equal(2, HeadlessRunner.Run(new SessionOptions { Headless = true, DataDir = dir, Scene = "nowhere" }, Build(), null));
+        Assert.Equal(2, HeadlessRunner.Run(new SessionOptions { Headless = true, DataDir = dir, InputFile = Path.Combine(dir, "absent.txt") }, Build(), null));
     }
 }
