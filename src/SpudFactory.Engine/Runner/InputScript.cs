@@ -54,7 +54,7 @@ public sealed class InputScript
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"cannot read input script {SafeText.Quote(path)}: {e.Message}");
+            throw new ScriptException($"cannot read input script {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
         }
         return Parse(text, SafeText.Clip(Path.GetFileName(path)));
     }
