@@ -17,7 +17,10 @@ public static class DesktopHost
     /// <summary>Pixels per SVG unit at the reference size: 72 px to a world unit, 100 SVG units to a world unit.</summary>
     private const float ReferenceArtScale = 0.72f;
 
-    public static int Run(RunnerOptions options)
+    public static int Run(RunnerOptions options) =>
+        options.Bench != null ? WindowBench.Run(options) : Run(options, null);
+
+    internal static int Run(RunnerOptions options, IHostWatch? watch)
     {
         // The windowing library ends the process when there is no display, so ask first.
         if (!Display.Available(Environment.GetEnvironmentVariable))
@@ -25,19 +28,7 @@ public static class DesktopHost
             Console.Error.WriteLine(Display.Missing);
             return 2;
         }
-        if (options.Bench == "bare") return WindowBench.RunBare();
-        if (options.Bench != null && options.Bench != "window")
-        {
-            Console.Error.WriteLine($"spudfactory: unknown benchmark '{options.Bench}' (window, bare)");
-            return 2;
-        }
-        bool bench = options.Bench == "window";
-        if (bench)
-        {
-            options.Session.Scene ??= "gallery";
-            WindowBench.RecordMarks();
-            WindowBench.Mark("main");
-        }
+        watch?.StartStep("main");
 
         var build = GameBuild.Create();
         // Bad options, and a data folder another copy holds, are refused before a window opens.
@@ -68,7 +59,7 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!bench) flags |= ConfigFlags.VSyncHint;
+        if (watch is not { Unthrottled: true }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, "SpudFactory");
         GameIcon.SetOnWindow(Console.Error.WriteLine);
@@ -76,7 +67,7 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored
 
-        WindowBench.Mark("window");
+        watch?.StartStep("window");
         GameSession session;
         try
         {
@@ -89,33 +80,33 @@ public static class DesktopHost
             return GameSession.ExitUsage;
         }
 
-        WindowBench.Mark("session");
+        watch?.StartStep("session");
         bool dumped;
         using (session)
         {
             var rt = session.Runtime;
             rt.MakeCurrent();
             Action<string> log = rt.Log;
-            if (!bench) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
+            if (watch is not { Unthrottled: true }) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
             if (session.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
-            WindowBench.Mark("font laid out");
+            watch?.StartStep("font laid out");
             var font = GameFont.Finish(prepared, log);
-            WindowBench.Mark("font");
+            watch?.StartStep("font");
             var art = new ArtLibrary(artDir, cache, log);
             art.Add(preload.GetAwaiter().GetResult());
-            WindowBench.Mark("art found");
+            watch?.StartStep("art found");
             var renderer = new FrameRenderer(art, font);
-            renderer.Measure(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            renderer.Size(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), art);
             art.PrepareWanted();
-            WindowBench.Mark("textures");
+            watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
-            var counter = options.Fps ? new FrameCounter() : null;
-            var timer = bench ? new WindowBench.Timer() : null;
+            if (options.Fps) renderer.Overlays.Add(new FrameCounter());
+            renderer.Overlays.Add(new SaveNotice(session));
             try
             {
-                Loop(session, renderer, art, audio, counter, timer, options.Screenshot);
+                Loop(session, renderer, art, audio, watch, options);
             }
             finally
             {
@@ -125,20 +116,19 @@ public static class DesktopHost
                 audio.Dispose();
                 Raylib.CloseWindow();
             }
-            if (timer != null) WindowBench.Report(timer);
             dumped = session.Finish();
         }
+        watch?.Ended();
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, FrameCounter? counter, WindowBench.Timer? timer, string? screenshot)
+    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
-        var notice = new SaveNotice();
         bool first = true;
         while (true)
         {
-            timer?.UpdateStart();
+            watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(session);
 
@@ -149,28 +139,18 @@ public static class DesktopHost
             rt.Input.Feed(box.ToReference(mouse), held);
             rt.Input.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
 
-            float dt = Raylib.GetFrameTime();
+            float dt = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             session.Frame(dt);
             audio.Sync(rt.AudioState, session.Settings);
-            bool last = closing || session.Done || (timer != null && timer.Full);
+            bool last = closing || session.Done || watch is { Enough: true };
 
-            timer?.DrawStart();
+            watch?.Frame(FramePart.Draw);
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
-            notice.Draw(session.SaveTrouble, rt.UnscaledTime, box, renderer.Font);
-            if (counter != null)
-            {
-                counter.Add(dt);
-                float size = MathF.Max(14f, 22f * box.Scale);
-                var at = new Vector2(box.X + 8, box.Y + 6);
-                var text = counter.Text;
-                Raylib.DrawRectangle((int)at.X - 4, (int)at.Y - 2, (int)(renderer.Font.Measure(text, size) + 8), (int)(size + 4), new Raylib_cs.Color(0, 0, 0, 150));
-                renderer.Font.DrawLine(text, at, size, Raylib_cs.Color.White);
-            }
-            if (last && screenshot != null) Screenshot(screenshot, rt.Log);
-            timer?.PresentStart();
+            if (last && options.Screenshot != null) Screenshot(options.Screenshot, rt.Log);
+            watch?.Frame(FramePart.Present);
             Raylib.EndDrawing();
-            timer?.FrameDone();
+            watch?.Frame(FramePart.Done);
             // Sound comes up after the first picture; its bank is still being made then anyway.
             if (first) { audio.Start(); art.ParseInBackground(); first = false; }
             art.Service();

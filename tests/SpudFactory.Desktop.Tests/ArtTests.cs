@@ -23,8 +23,8 @@ public sealed class ArtTests
             var px = art!.Rasterise(0.72f);
             Assert.Equal((int)MathF.Ceiling(art.Width * 0.72f), px.Width);
             Assert.Equal((int)MathF.Ceiling(art.Height * 0.72f), px.Height);
-            int opaque = 0;
-            for (int i = 3; i < px.Pixels.Length; i += 4) if (px.Pixels[i] > 200) opaque++;
+            int opaque = 0; // clearly visible pixels: a lamp's beam is see-through on purpose
+            for (int i = 3; i < px.Pixels.Length; i += 4) if (px.Pixels[i] > 100) opaque++;
             Assert.True(opaque > px.Width * px.Height / 20, $"{Path.GetFileName(file)} drew almost nothing");
         });
     }

@@ -136,14 +136,37 @@ public sealed class InteractionTests
         var w = new TestWorld(_ => { });
         var seen = new List<string>();
         w.Rt.Opener = new ListOpener(seen);
+        var gate = new HeldGate();
+        w.Rt.Gate = gate;
         Assert.Equal(opened, w.Rt.OpenUrl(url));
+        Assert.Empty(seen); // nothing before the gate is passed
+        Assert.Empty(w.Rt.Opened);
+        gate.PassAll();
         Assert.Equal(opened ? 1 : 0, seen.Count);
         Assert.Equal(opened ? 1 : 0, w.Rt.Opened.Count);
+    }
+
+    [Fact]
+    public void WithoutAGateNothingIsOpened()
+    {
+        var w = new TestWorld(_ => { });
+        var seen = new List<string>();
+        w.Rt.Opener = new ListOpener(seen);
+        Assert.False(w.Rt.OpenUrl("https://example.com/"));
+        Assert.Empty(seen);
+        Assert.Contains(w.Rt.LogLines, l => l.Contains("no grown-ups' gate"));
     }
 
     private sealed class ListOpener(List<string> seen) : IUrlOpener
     {
         public void Open(string url) => seen.Add(url);
+    }
+
+    private sealed class HeldGate : IGrownUpsGate
+    {
+        private readonly List<Action> waiting = new();
+        public void Ask(string what, Action passed) => waiting.Add(passed);
+        public void PassAll() { foreach (var a in waiting) a(); waiting.Clear(); }
     }
 
     [Fact]

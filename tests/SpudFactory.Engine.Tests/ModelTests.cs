@@ -50,6 +50,24 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void Stopped_looping_particles_emit_no_more_until_played_again()
+    {
+        var w = new TestWorld(_ => new SceneObject("fx").AddComponent(new ParticleSystem { Looping = true, Rate = 20, LifeMin = 0.2f, LifeMax = 0.2f }));
+        var ps = w.Get("fx").Get<ParticleSystem>();
+        ps.Play();
+        w.Run(1f);
+        Assert.True(ps.IsEmitting);
+        ps.Stop();
+        Assert.False(ps.IsEmitting);
+        w.Run(0.5f);
+        Assert.Equal(0, ps.Count);
+        Assert.False(ps.IsPlaying);
+        ps.Play();
+        w.Run(0.5f);
+        Assert.True(ps.IsEmitting && ps.Count > 0);
+    }
+
+    [Fact]
     public void Mesh_filter_gives_the_object_its_own_copy()
     {
         var shared = Mesh.Quad(1, 1);

@@ -97,7 +97,7 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void AZeroWaitLastsUntilTheNextFrame()
+    public void A_zero_wait_lasts_until_the_next_frame()
     {
         var w = new TestWorld(_ => new SceneObject("b").AddComponent<Blinker>());
         var b = w.Get("b").Get<Blinker>();

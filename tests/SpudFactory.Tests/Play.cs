@@ -140,6 +140,9 @@ internal sealed class Play
 
     public bool Active(string name) => Rt.Find(name) != null;
 
+    /// <summary>Ends the level as its next button does: the level-complete panel comes up.</summary>
+    public void Finish() => Get("LevelComplete").SetActive(true);
+
     public int Count(string line) => Rt.LogLines.Count(l => l == line);
 }
 

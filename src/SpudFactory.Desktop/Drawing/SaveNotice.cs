@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using SpudFactory.Engine;
+using Color = Raylib_cs.Color;
 
 namespace SpudFactory.Desktop.Drawing;
 
@@ -7,7 +9,7 @@ namespace SpudFactory.Desktop.Drawing;
 /// The one error the game shows: when progress cannot be saved, a small strip at the foot of the picture
 /// tells the grown-up, once, for a few seconds, over the game and without stopping it. The cause is in the log.
 /// </summary>
-internal sealed class SaveNotice
+internal sealed class SaveNotice(GameSession? session) : IOverlay
 {
     public const string Text = "Progress cannot be saved right now; the game keeps it until it can (see the log)";
     public const double ShowSeconds = 12, FadeSeconds = 1.5;
@@ -24,6 +26,9 @@ internal sealed class SaveNotice
 
     // The frame is drawn with premultiplied alpha.
     private static Color Premultiplied(int r, int g, int b, float a) => new((int)(r * a), (int)(g * a), (int)(b * a), (int)(255 * a));
+
+    public void Draw(in FrameView view, TextDrawer text) =>
+        Draw(session?.SaveTrouble, session?.Runtime.UnscaledTime ?? 0, view.Box, text.Font);
 
     public void Draw(string? trouble, double now, Letterbox box, GameFont font)
     {

@@ -22,6 +22,7 @@ public static class SoundSynth
         ("jingle", Jingle),
         ("cheer", Cheer),
         ("splash", Splash),
+        ("horn", FlowSounds.Horn), ("tick", FlowSounds.Tick), ("coin", FlowSounds.Coin), ("fail", FlowSounds.Fail),
     ];
 
     public static IReadOnlyCollection<string> ClipNames { get; } = Array.AsReadOnly(Builders.Select(b => b.Name).ToArray());

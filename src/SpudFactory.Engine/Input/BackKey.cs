@@ -35,7 +35,9 @@ internal static class BackKey
             rt.Dispatch("OnBack", c, () => took = h.OnBack());
             if (!took) continue;
             rt.Input.ConsumeBack();
+            rt.Log($"back key: {c.GetType().Name} on '{c.Object.Name}'");
             return;
         }
+        rt.Log("back key: left to the scene");
     }
 }

@@ -37,11 +37,11 @@ public sealed class FlowEndToEndTests
             Assert.True(a.Object("BgSound").GetProperty("playing").GetBoolean());
             Assert.False(a.Object("AdCard").GetProperty("active").GetBoolean()); // shown, then closed
 
-            // Second launch, straight into level 3: pause, finish, back to the level buttons, three menu visits.
+            // Second launch, straight into level 3: pause, play it, back to the level buttons, three menu visits.
             var b = GameProcess.Headless(data, "--scene", "Level3", "--input", GameProcess.Script("flow2.txt"));
             Assert.True(b.ExitCode == 0, b.Stderr);
             Assert.Equal("MainMenu", b.State.GetProperty("scene").GetProperty("name").GetString());
-            Assert.True(b.State.GetProperty("time").GetDouble() < 15, "Exit should have quit the game");
+            Assert.True(b.State.GetProperty("time").GetDouble() < 22, "Exit should have quit the game");
             store = b.Store;
             Assert.Equal(1, store["4"]);
             // The dialog came on this run's 3rd menu visit (not the 2nd, as a count kept from the first run would give).
@@ -50,14 +50,16 @@ public sealed class FlowEndToEndTests
             ads = Adverts(b);
             Assert.Equal(2, ads.Count);
             Assert.All(ads, x => Assert.Equal(("interstitial", "Level3"), (x.Kind, x.Scene)));
-            Assert.InRange(ads[1].Time - 4.0, 1.0, 1.1); // the panel's advert, 1 s after btnFinish
+            Assert.InRange(ads[1].Time - 10.5, 1.0, 1.1); // the panel's advert, 1 s after btnNext
             log = b.Log;
             Assert.Single(log, "InterstitialCalled");
             Assert.Single(log, "Testing function terminated");
             Assert.Equal(3, log.Count(l => l == "wokirng100"));
             Assert.Empty(b.Failures);
             Assert.Empty(a.Failures);
-            Assert.StartsWith("https://store.spudfactory.example/", Assert.Single(b.State.GetProperty("opened").EnumerateArray()).GetString());
+            Assert.Empty(b.State.GetProperty("opened").EnumerateArray()); // the promotion waited for a grown-up, who said no
+            Assert.Contains(log, l => l.StartsWith("grown-ups' gate for https://store.spudfactory.example/"));
+            Assert.Single(log, "grown-ups' gate cancelled");
             Assert.False(b.Object("privacypopup").GetProperty("active").GetBoolean());
 
             // The level buttons now: level 1 always, level 4 opened by level 3's panel.

@@ -79,7 +79,7 @@ public sealed class LevelProgressTests
     {
         var store = new MemoryStore();
         var rig = Play.Launch($"Level{level}", store);
-        rig.Tap("btnFinish");
+        rig.Finish();
         Assert.True(rig.Active("LevelComplete"));
         rig.Step(); // its start hook
         Assert.Equal(1, store.GetInt((level + 1).ToString(), 0));
@@ -104,7 +104,7 @@ public sealed class LevelProgressTests
     {
         var store = new MemoryStore();
         var rig = Play.Launch("Level4", store);
-        rig.Tap("btnFinish");
+        rig.Finish();
         Assert.False(store.HasKey("5"));
         rig.Step(); // the panel's first frame
         Assert.Equal(1, store.GetInt("5", 0));
@@ -117,7 +117,7 @@ public sealed class LevelProgressTests
 
         // Leaving before the advert still keeps the level open, and no advert follows into the next scene.
         var quick = Play.Launch("Level6", new MemoryStore());
-        quick.Tap("btnFinish");
+        quick.Finish();
         quick.Step();
         quick.Tap("Home");
         quick.Run(2);

@@ -48,11 +48,14 @@ public sealed class MenuAndDialogTests
     {
         var store = new MemoryStore();
         var rig = Play.Launch("MainMenu", store);
+        GrownUpsGate.Install(rig.Rt);
         Assert.True(rig.Active("privacypopup"));
         Assert.Equal(new[] { "wokirng0", "wokirng" }, rig.Rt.LogLines.Where(l => l.StartsWith("wokirng") && !l.Contains('.')));
 
         rig.Tap("btnPrivacy");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         rig.Tap("OnColickPrivacy");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         Assert.Equal(new[] { BuildSettings.Current.PrivacyUrl, BuildSettings.Current.SecondPrivacyUrl }, rig.Rt.Opened);
         Assert.True(rig.Active("privacypopup"));
 
@@ -130,7 +133,9 @@ public sealed class MenuAndDialogTests
             dialog.eventHandler("maybe");
             Assert.True(rig.Active("RateUsDialog"));
             Assert.False(store.HasKey("RATING_RESPONSE"));
+            GrownUpsGate.Install(rig.Rt);
             rig.Tap("eventHandlerYes");
+            GrownUp.Answer(rig.Rt, rig.Tap);
             seen.AddRange(rig.Rt.Opened);
         });
         Assert.Equal(new[] { BuildSettings.Current.StoreUrl }, seen);
@@ -160,6 +165,7 @@ public sealed class MenuAndDialogTests
         var store = new MemoryStore();
         store.SetInt("popup", 100);
         var rig = Play.Launch("MainMenu", store);
+        GrownUpsGate.Install(rig.Rt);
         Assert.False(rig.Active("ExitDialog"));
         rig.Back();
         Assert.True(rig.Active("ExitDialog"));
@@ -181,6 +187,7 @@ public sealed class MenuAndDialogTests
         rig.Tap("ShowExitDialog");
         int shown = rig.GetActive("ExitDialog").Get<ExitDialog>().random;
         rig.Tap("OnAdsButtonClick");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         Assert.Equal(promos[shown]._url, Assert.Single(rig.Rt.Opened));
         Assert.False(rig.Rt.QuitRequested);
         rig.Tap("Exit");
@@ -193,8 +200,11 @@ public sealed class MenuAndDialogTests
         var store = new MemoryStore();
         store.SetInt("popup", 100);
         var rig = Play.Launch("MainMenu", store);
+        GrownUpsGate.Install(rig.Rt);
         rig.Tap("btnRateUs");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         rig.Tap("btnprivacyPolicy");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         Assert.Equal(new[] { BuildSettings.Current.StoreUrl, BuildSettings.Current.PrivacyUrl }, rig.Rt.Opened);
         rig.Tap("PlayBtn");
         rig.Step();

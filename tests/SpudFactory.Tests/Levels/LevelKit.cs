@@ -5,16 +5,19 @@ using SpudFactory.Scenes;
 
 namespace SpudFactory.Tests.Levels;
 
-/// <summary>Level scripts for levels still being built, counting what the components ask of them.</summary>
+/// <summary>Level scripts that count what the components ask of them, without the levels' own start.</summary>
 internal sealed class Scene4Spy : scene4
 {
     public List<SceneObject> Rotated = new();
+    // The drag tests set the level's flags themselves.
+    protected override void Start() { }
     public override void rotate(SceneObject obj) => Rotated.Add(obj);
 }
 
 internal sealed class Scene5Spy : scene5
 {
     public int MovedOut;
+    protected override void Start() { }
     public override void moveOutCover() => MovedOut++;
 }
 
