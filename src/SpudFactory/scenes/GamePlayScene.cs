@@ -1,5 +1,5 @@
 // The gameplay scene ("GamePlay"), run by LevelManager on "GameController". World: camera at the origin;
-//   the farm field below the hills; "Ground" (18 x 10) takes presses and sends the vehicle there; PlayerMain holds
+//   the farm field below the hills, a barn, hay and a fence along its top edge (y 1.45); "Ground" (18 x 10) takes presses and sends the vehicle there; PlayerMain holds
 //   Vehicle1..3 (scale 0.55, 2.2 x 1.2 units), which drive inside x -7.9..7.9, y -4.2..1.0. The levels' content
 //   is in GamePlayLevels.
 // Canvas: Timer (640, 56) 230x84, layer 20; PauseGame (1200, 80) 110 px, layer 20;
@@ -21,6 +21,11 @@ public static class GamePlayScene
     {
         SceneKit.Camera(Color.Hex("#6dbb55"));
         SceneKit.Backdrop("bg_sky_hills", 0, 0, y: 3.0f);
+        // The farm at the top of the field, behind everything the vehicle drives over.
+        SceneKit.Sprite("Barn", "barn", -5.6f, 2.4f, order: -50);
+        for (int i = 0; i < 7; i++) SceneKit.Sprite($"Fence{i}", "fence", -9f + 3f * i, 1.45f, order: -40);
+        SceneKit.Sprite("Hay1", "haybale", 3.4f, 2.1f, order: -45);
+        SceneKit.Sprite("Hay2", "haybale", 4.6f, 2.0f, order: -45);
         var ground = new SceneObject("Ground") { LocalPosition = new System.Numerics.Vector3(0, 0, 0) };
         SceneKit.Box(ground, 17.78f, 10f);
         ground.AddComponent(new GroundPad());
