@@ -23,6 +23,7 @@ public static class SoundSynth
         ("cheer", Cheer),
         ("splash", Splash),
         ("horn", FlowSounds.Horn), ("tick", FlowSounds.Tick), ("coin", FlowSounds.Coin), ("fail", FlowSounds.Fail),
+        ("laser", Laser),
     ];
 
     public static IReadOnlyCollection<string> ClipNames { get; } = Array.AsReadOnly(Builders.Select(b => b.Name).ToArray());
@@ -83,6 +84,17 @@ public static class SoundSynth
         Dsp.AddChirp(x, 0, n, 300, 1000, 0.05, 1.0, 0.04, sr, attackSeconds: 0.003);
         Dsp.AddChirp(x, 0, n, 600, 2000, 0.05, 0.12, 0.02, sr, attackSeconds: 0.003);
         return Finish("pop", x, sr, peakDb: -6);
+    }
+
+    private static SynthClip Laser(int sr)
+    {
+        // A bright falling zap with a hum under it: friendly, not a weapon.
+        int n = Dsp.Samples(0.5, sr);
+        var x = new float[n];
+        Dsp.AddChirp(x, 0, n, 2200, 700, 0.28, 0.8, 0.16, sr, attackSeconds: 0.004);
+        Dsp.AddChirp(x, 0, n, 1100, 350, 0.28, 0.3, 0.2, sr, attackSeconds: 0.004);
+        Dsp.AddChirp(x, Dsp.Samples(0.06, sr), n, 2600, 900, 0.22, 0.35, 0.1, sr, attackSeconds: 0.004);
+        return Finish("laser", x, sr, peakDb: -8);
     }
 
     private static SynthClip Whoosh(int sr)

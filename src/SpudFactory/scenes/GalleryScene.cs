@@ -1,6 +1,7 @@
 // Layout (reference pixels, 1280x720, y down):
 //   top, x 10..1110, y 8..462    every sprite of assets/art in a grid, scaled to its cell, name underneath
-//   top right, x 1120..1270      particles: a soft round fountain and a sparkle shower; a mesh hexagon between
+//   top right, x 1120..1270      particles: a soft round fountain and a sparkle shower; between them a spinning
+//                                mesh hexagon and an open drum whose inside is the same mesh turned inside out
 //   bottom strip, y 470..720     cream card: buttons normal / pressed / disabled and one with a label,
 //                                the font at 28, 36, 48 and 64 px, an image, two sliders, colour swatches
 using System.Numerics;
@@ -81,7 +82,10 @@ public static class GalleryScene
 
     private static void Hexagon()
     {
-        var o = new SceneObject("meshHexagon") { LocalPosition = World(1195, 250) };
+        // The drum: one mesh drawn twice, the inside through ReverseNormals.
+        Decorations.Drum("meshDrum", World(1195, 300).X, World(1195, 300).Y, 0.5f, 0.85f, Color.Hex("#f39a2b"), Color.Hex("#ffc060"), 4);
+        var o = new SceneObject("meshHexagon") { LocalPosition = World(1195, 185) };
+        o.AddComponent<SpudFactory.Components.loopRotate>();
         var verts = new Vector3[7];
         var normals = new Vector3[7];
         for (int i = 0; i < 7; i++) normals[i] = -Vector3.UnitZ;

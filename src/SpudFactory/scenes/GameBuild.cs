@@ -23,5 +23,7 @@ public static class GameBuild
         .AddExtra("LevelSelect", LevelSelectScene.Build)
         .AddExtra("GamePlay", GamePlayScene.Build)
         .AddExtra("Store", StoreScene.Build)
+        .AddExtra(ValveWheelScene.Name, ValveWheelScene.Build)
+        .AddExtra(LaserStationScene.Name, LaserStationScene.Build)
         .AddExtra("gallery", GalleryScene.Build);
 }
