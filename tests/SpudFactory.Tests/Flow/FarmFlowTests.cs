@@ -243,6 +243,7 @@ public sealed class FarmFlowTests
         p.Tap("Sleepy1");
         p.Tap("Sleepy1");
         Assert.Equal(3, Manager(p).Objectives);
+        Assert.Equal("3", Text(p, "Left"));
         for (int i = 2; i <= 4; i++) p.Tap($"Sleepy{i}");
         p.Until(() => p.Active("LevelComplete"), 3);
         Assert.Equal(4, p.Store.GetInt("level", 1));
