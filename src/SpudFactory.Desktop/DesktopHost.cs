@@ -50,7 +50,8 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (watch is not { Unthrottled: true }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, "SpudFactory");
+        var (openW, openH) = WindowKeeper.OpeningSize(UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json")));
+        Raylib.InitWindow(openW, openH, "SpudFactory");
         GameIcon.SetOnWindow(Console.Error.WriteLine);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);
@@ -76,7 +77,8 @@ public static class DesktopHost
             rt.MakeCurrent();
             Action<string> log = rt.Log;
             if (watch is not { Unthrottled: true }) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
-            if (session.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            var window = new WindowKeeper(session, options);
+            window.Opened();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
             watch?.StartStep("font laid out");
@@ -90,13 +92,15 @@ public static class DesktopHost
             art.PrepareWanted();
             watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
+            renderer.Overlays.Add(new SceneFade(rt));
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             try
             {
-                Loop(session, renderer, art, audio, watch, options);
+                Loop(session, window, renderer, art, audio, watch, options);
             }
             finally
             {
+                window.Closing();
                 renderer.Dispose();
                 art.Dispose();
                 font.Dispose();
@@ -108,7 +112,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -116,7 +120,7 @@ public static class DesktopHost
         {
             watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(session);
+            window.Frame(Raylib.GetFrameTime());
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
@@ -142,13 +146,6 @@ public static class DesktopHost
             art.Service();
             if (last) break;
         }
-    }
-
-    private static void ToggleFullscreen(GameSession session)
-    {
-        Raylib.ToggleBorderlessWindowed();
-        session.Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        session.Settings.Save(session.SettingsPath, session.Runtime.Log);
     }
 
     /// <summary>The frame as drawn so far, before the buffers swap.</summary>

@@ -9,6 +9,11 @@ public sealed class UserSettings
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
     public bool AdvertsOn { get; set; } = true;
+    /// <summary>Music under the sounds, 0 to 1 (the volume above scales both).</summary>
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>The window's last size out of full screen; 0 until it has one.</summary>
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
 
     /// <summary>Where these settings were loaded from; Save() writes back there.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
@@ -23,6 +28,7 @@ public sealed class UserSettings
         {
             var s = JsonSerializer.Deserialize<UserSettings>(File.ReadAllText(path), Json) ?? new UserSettings();
             s.Volume = float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0.8f;
+            s.MusicVolume = float.IsFinite(s.MusicVolume) ? Math.Clamp(s.MusicVolume, 0f, 1f) : 1f;
             s.FilePath = path;
             return s;
         }
