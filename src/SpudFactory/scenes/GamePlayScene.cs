@@ -4,7 +4,8 @@
 //   is in GamePlayLevels.
 // Canvas: Timer (640, 56) 230x84, layer 20; PauseGame (1200, 80) 110 px, layer 20;
 //   Instruction_Panel layer 45: card 900x600, text at y -195, picture row at y -40, HideInstruction (0, 180) 150 px;
-//   result panels layer 50 (LevelComplete, FinalComplete, LevelFailed), GameExit 55, PausePanel 60, LoadingScreen 70.
+//   result panels layer 50 (LevelComplete, FinalComplete, LevelFailed), PausePanel 60, GameExit 65 (over the
+//   pause panel, since Escape may come while paused), LoadingScreen 70.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Gameplay;
@@ -109,7 +110,7 @@ public static class GamePlayScene
         SceneKit.UiButton("RetryLevel", "btn_replay", 110, 170, 180, controller, nameof(LevelManager.RetryLevel), failed);
         ui.LevelFailed = failed;
 
-        var exit = FlowPieces.CardPanel("GameExit", "Leave the farm?", 55, 800, 480);
+        var exit = FlowPieces.CardPanel("GameExit", "Leave the farm?", 65, 800, 480);
         SceneKit.UiImage("Mascot", "mascot", 0, -10, 170, 170, exit);
         SceneKit.UiButton("yes", "btn_yes", -160, 130, 140, controller, nameof(LevelManager.MainMenu), exit);
         SceneKit.UiButton("no", "btn_no", 160, 130, 140, exit, nameof(Panel.Hide), exit);
