@@ -1,9 +1,9 @@
 // The gameplay scene ("GamePlay"), run by LevelManager on "GameController". World: camera at the origin;
-//   the farm field below the hills, a barn, hay and a fence along its top edge (y 1.45); "Ground" (18 x 10) takes presses and sends the vehicle there; PlayerMain holds
-//   Vehicle1..3 (scale 0.55, 2.2 x 1.2 units), which drive inside x -7.9..7.9, y -4.2..1.0. The levels' content
-//   is in GamePlayLevels.
+//   the farm field below the hills, a barn, hay and a fence along its top edge (y 1.45); "Ground" (18 x 10)
+//   takes presses and sends the vehicle there; PlayerMain holds Vehicle1..3 (scale 0.55, 2.2 x 1.2 units), which
+//   drive inside x -7.9..7.9, y -4.2..1.0. The levels' content is in GamePlayLevels.
 // Canvas: Timer (640, 56) 230x84, layer 20; PauseGame (1200, 80) 110 px, layer 20;
-//   Instruction_Panel layer 45: card 900x600, text at y -195, picture row at y -40, HideInstruction (0, 180) 150 px;
+//   Instruction_Panel layer 45: card 900x600, text at y -175, picture row at y -30, HideInstruction (0, 180) 150 px;
 //   result panels layer 50 (LevelComplete, FinalComplete, LevelFailed), PausePanel 60, GameExit 65 (over the
 //   pause panel, since Escape may come while paused), LoadingScreen 70.
 using SpudFactory.Engine;
