@@ -35,7 +35,6 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
 {
     /// <summary>Re-draw when the texture would be stretched this much, or is this much too big.</summary>
     private const float BlurRatio = 1.2f, WasteRatio = 0.6f;
-    private const float ReferenceScale = 0.72f;
 
     private readonly Dictionary<string, ArtEntry> entries = new(StringComparer.Ordinal);
     private readonly string? artDir;
@@ -46,7 +45,8 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private Task? ahead;
     private volatile bool closing;
 
-    private static readonly Task<(PixelBuffer, PixelBuffer)> builtIns = Task.Run(() => (SvgArt.Placeholder(64), Textures.SoftDotPixels(64)));
+    // The placeholder and the soft dot are drawn once per process, while the window opens.
+    private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), Textures.SoftDotPixels(64)));
 
     public Texture2D SoftDot { get; }
     public int Count => entries.Count;
@@ -57,7 +57,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         this.artDir = artDir;
         this.cache = cache;
         this.log = log;
-        var (ph, dot) = builtIns.GetAwaiter().GetResult();
+        var (ph, dot) = BuiltIns.GetAwaiter().GetResult();
         placeholder = Textures.Upload(ph);
         SoftDot = Textures.Upload(dot);
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
@@ -99,7 +99,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     {
         if (!e.HasTexture && !e.Missing)
         {
-            float scale = e.Wanted > 0 ? e.Wanted : ReferenceScale;
+            float scale = e.Wanted > 0 ? e.Wanted : Engine.Canvas.ArtScale;
             var px = Choose(e, scale, anySize: true) ?? Draw(e, scale);
             if (px != null) SetTexture(e, px);
         }

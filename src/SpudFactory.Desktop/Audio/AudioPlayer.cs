@@ -32,8 +32,8 @@ internal sealed class AudioPlayer : IDisposable
     private readonly ConcurrentQueue<string> lines = new();
     private AudioVoices? voices;
     private int shotCount, frame;
-    private float master = 1f;
-    private bool paused;
+    private float master = 1f, musicVolume = 1f;
+    private bool stilled;
 
     public AudioPlayer(Action<string> log) => this.log = log;
 
@@ -67,7 +67,9 @@ internal sealed class AudioPlayer : IDisposable
         {
             frame++;
             master = settings.Muted ? 0f : Math.Clamp(settings.Volume * state.Volume, 0f, 1f);
-            paused = state.Paused;
+            // A hold stills every source; the taps on the holding card itself still click.
+            stilled = state.Stilled;
+            musicVolume = settings.MusicVolume;
             var sources = state.Sources;
             for (int i = 0; i < sources.Count; i++)
             {
@@ -86,7 +88,7 @@ internal sealed class AudioPlayer : IDisposable
             for (int i = posted.Count - 1; i >= 0; i--)
                 if (posted[i].Seen != frame) { posted[i] = posted[^1]; posted.RemoveAt(posted.Count - 1); }
             // While paused, one-shots are dropped: a late click after unpausing would be odd.
-            if (!paused && voices.Loaded)
+            if (!state.Paused && voices.Loaded)
                 foreach (var shot in state.OneShots)
                     if (shotCount < MaxShots) shots[shotCount++] = shot;
         }
@@ -102,7 +104,7 @@ internal sealed class AudioPlayer : IDisposable
     }
 
     /// <summary>The sound thread's side: a copy of the posted wishes, taken under the lock.</summary>
-    internal void Take(List<PostedSource> into, List<(string, float)> shotsInto, out float masterVolume, out bool isPaused)
+    internal void Take(List<PostedSource> into, List<(string, float)> shotsInto, out float masterVolume, out float music, out bool isStilled)
     {
         lock (gate)
         {
@@ -111,7 +113,8 @@ internal sealed class AudioPlayer : IDisposable
             for (int i = 0; i < shotCount; i++) shotsInto.Add(shots[i]);
             shotCount = 0;
             masterVolume = master;
-            isPaused = paused;
+            music = musicVolume;
+            isStilled = stilled;
         }
     }
 

@@ -44,6 +44,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     private Thread? thread;
     private volatile bool stopping, ready, loaded;
     private int round;
+    private float musicVolume = 1f;
 
     public bool Ready => ready;
     public bool Loaded => loaded;
@@ -122,7 +123,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     {
         round++;
         shots.Clear();
-        player.Take(wishes, shots, out float master, out bool paused);
+        player.Take(wishes, shots, out float master, out musicVolume, out bool paused);
         Raylib.SetMasterVolume(master);
         for (int i = 0; i < wishes.Count; i++) Follow(SlotOf(wishes[i]), paused);
         for (int i = slots.Count - 1; i >= 0; i--)
@@ -183,7 +184,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         if (restart) s.Finished = false;
         if (s.Clip == null) return;
 
-        float volume = Math.Clamp(vol * (isMusic ? MusicLevel : 1f), 0f, 1f);
+        float volume = Math.Clamp(vol * (isMusic ? MusicLevel * musicVolume : 1f), 0f, 1f);
         if (!isPlaying)
         {
             if (s.Playing) Stop(s);

@@ -68,3 +68,38 @@ public sealed class MeshFilter : Component
 
 /// <summary>Draws the object's mesh filter with back faces culled, so winding and normals show.</summary>
 public sealed class MeshRenderer : Renderer { }
+
+/// <summary>
+/// A mesh's front faces (wound clockwise as the camera sees them) as a shape to test points against.
+/// The pointer does not use it: presses and triggers go to box colliders only.
+/// </summary>
+public sealed class MeshCollider : Component
+{
+    public Mesh? SharedMesh { get; set; }
+
+    /// <summary>Whether a world point, seen along the camera's view, lies on a front face of the mesh.</summary>
+    public bool Hits(System.Numerics.Vector2 world)
+    {
+        if (SharedMesh is not { } mesh) return false;
+        var m = Object.LocalToWorld;
+        var v = mesh.Vertices;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.TriangleSpan(s);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+                var pa = Flat(Vector3.Transform(v[a], m)); var pb = Flat(Vector3.Transform(v[b], m)); var pc = Flat(Vector3.Transform(v[c], m));
+                if (Cross(pa, pb, pc) >= 0) continue; // a back face: clockwise in y-up means a negative cross
+                if (Cross(pa, pb, world) <= 0 && Cross(pb, pc, world) <= 0 && Cross(pc, pa, world) <= 0) return true;
+            }
+        }
+        return false;
+    }
+
+    private static System.Numerics.Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    private static float Cross(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c) =>
+        (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+}

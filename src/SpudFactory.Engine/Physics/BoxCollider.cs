@@ -35,9 +35,3 @@ public sealed class BoxCollider : Component
         return MathF.Abs(a.X - b.X) < ah.X + bh.X && MathF.Abs(a.Y - b.Y) < ah.Y + bh.Y;
     }
 }
-
-/// <summary>Mesh collider: hit-tested by the bounds of its mesh.</summary>
-public sealed class MeshCollider : Component
-{
-    public Mesh? Mesh { get; set; }
-}

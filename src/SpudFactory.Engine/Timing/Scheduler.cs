@@ -3,10 +3,10 @@ namespace SpudFactory.Engine;
 /// <summary>What a timed sequence waits for: game seconds, an asynchronous scene load, or the next frame.</summary>
 public readonly struct Wait
 {
-    internal readonly float seconds;
+    internal readonly float delay;
     internal readonly AsyncLoad? load;
 
-    private Wait(float seconds, AsyncLoad? load) { this.seconds = seconds; this.load = load; }
+    private Wait(float delay, AsyncLoad? load) { this.delay = delay; this.load = load; }
 
     public static Wait Seconds(float seconds) => new(seconds, null);
     public static Wait For(AsyncLoad load) => new(0, load);
@@ -23,7 +23,16 @@ public sealed class Sequence
     internal bool done;
     internal int startFrame;
 
-    internal Sequence(Component owner, IEnumerator<Wait> routine) { this.owner = owner; this.routine = routine; }
+    internal bool more;
+    internal readonly Action step;
+
+    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    {
+        this.owner = owner;
+        this.routine = routine;
+        // Made once, so stepping a long-running sequence allocates nothing.
+        step = () => more = this.routine.MoveNext();
+    }
 
     public bool IsDone => done;
     public void Stop() => done = true;
@@ -143,11 +152,11 @@ public sealed class Scheduler
 
     private void Advance(Sequence s)
     {
-        bool more = false;
-        runtime.Dispatch("sequence", s.owner, () => more = s.routine.MoveNext());
-        if (!more) { s.done = true; return; }
+        s.more = false;
+        runtime.Dispatch("sequence", s.owner, s.step);
+        if (!s.more) { s.done = true; return; }
         var w = s.routine.Current;
-        s.remaining = w.seconds;
+        s.remaining = w.delay;
         s.load = w.load;
     }
 

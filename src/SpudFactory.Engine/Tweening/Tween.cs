@@ -173,7 +173,8 @@ public sealed class TweenSystem
         if (a.Duration <= 0f)
         {
             Apply(a, 1f);
-            Complete(a);
+            // A looping request never ends, even one with nothing to cover (an effect starting at its target).
+            if (a.Request.Loop == LoopType.None) Complete(a);
             return;
         }
         a.Elapsed += dt;

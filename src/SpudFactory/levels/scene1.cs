@@ -41,9 +41,36 @@ public sealed class scene1 : SteeringLevel
         }
     }
 
-    public void final() => CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
+    /// <summary>Key of level 2's button; level 1 has no panel to write it.</summary>
+    public const string NextLevelKey = "2";
 
-    public void btnNext() => StartSequence(nextload());
+    public void final()
+    {
+        // Written now, so leaving in the wait after next still keeps level 2 open.
+        Store.SetInt(NextLevelKey, 1);
+        CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
+    }
+
+    public void btnNext()
+    {
+        StartSequence(nextload());
+        driveOff();
+    }
+
+    private bool drivingOff;
+
+    /// <summary>Something to watch in the wait before level 2: the full truck drives away, the view stays.</summary>
+    public void driveOff()
+    {
+        if (drivingOff) return;
+        drivingOff = true;
+        Scene.Get("CameraObject").SetParent(null, keepWorldPosition: true);
+        Scene.Get("staring").SetParent(null, keepWorldPosition: true);
+        Tween.MoveTo(truck, new TweenRequest { X = truck.Position.X + 16, Time = 3, Ease = Ease.Linear });
+        Tween.Resume(tyr1);
+        Tween.Resume(tyr2);
+        Tween.Resume(tyr3);
+    }
 
     public IEnumerator<Wait> nextload()
     {
