@@ -23,7 +23,7 @@ internal static class WindowBench
         {
             case "bare": return Bare();
             case "frames": return Frames1(options);
-            case "window": return Compare([options.Scene ?? "gallery"]);
+            case "window": return Compare([options.Session.Scene ?? "gallery"]);
             case "scenes": return Compare(GameBuild.Create().AllNames.ToArray());
             case "names": // for tools that go through every scene
                 foreach (var n in GameBuild.Create().AllNames) Console.WriteLine(n);
@@ -48,7 +48,7 @@ internal static class WindowBench
         watch.StartStep("main");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "SpudFactory bare");
+        Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, "SpudFactory bare");
         Raylib.SetExitKey(KeyboardKey.Null);
         while (!watch.Enough && !Raylib.WindowShouldClose())
         {
