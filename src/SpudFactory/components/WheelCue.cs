@@ -10,6 +10,8 @@ namespace SpudFactory.Components;
 public sealed class WheelCue : Component
 {
     public SpriteButton button = null!;
+    /// <summary>While true the wheel stays still though usable: the level has moved on to another thing to touch.</summary>
+    public Func<bool> rest = () => false;
     private Vector3 baseScale;
 
     protected override void Start() => baseScale = Object.LocalScale;
@@ -22,7 +24,7 @@ public sealed class WheelCue : Component
             Object.LocalScale = baseScale;
             Object.LocalEulerAngles = new Vector3(0, 0, 14 * MathF.Sin(t * 7));
         }
-        else if (button.Enabled)
+        else if (button.Enabled && !rest())
         {
             Object.LocalScale = baseScale * (1 + 0.07f * MathF.Sin(t * 2 * MathF.PI * 1.2f));
             Object.LocalEulerAngles = Vector3.Zero;
