@@ -14,10 +14,10 @@ namespace SpudFactory.Desktop;
 /// <summary>The game in a real window: drawing, sound, mouse and keys around the engine's frame.</summary>
 public static class DesktopHost
 {
-    /// <summary>Pixels per SVG unit at the reference size: 72 px to a world unit, 100 SVG units to a world unit.</summary>
-    private const float ReferenceArtScale = 0.72f;
+    public static int Run(RunnerOptions options) =>
+        options.Bench != null ? WindowBench.Run(options) : Run(options, null);
 
-    public static int Run(RunnerOptions options)
+    internal static int Run(RunnerOptions options, IHostWatch? watch)
     {
         // The windowing library ends the process when there is no display, so ask first.
         if (!Display.Available(Environment.GetEnvironmentVariable))
@@ -25,19 +25,7 @@ public static class DesktopHost
             Console.Error.WriteLine(Display.Missing);
             return 2;
         }
-        if (options.Bench == "bare") return WindowBench.RunBare();
-        if (options.Bench != null && options.Bench != "window")
-        {
-            Console.Error.WriteLine($"spudfactory: unknown benchmark '{options.Bench}' (window, bare)");
-            return 2;
-        }
-        bool bench = options.Bench == "window";
-        if (bench)
-        {
-            options.Scene ??= "gallery";
-            WindowBench.RecordMarks();
-            WindowBench.Mark("main");
-        }
+        watch?.StartStep("main");
 
         var build = GameBuild.Create();
         // Bad options are refused before a window opens.
@@ -52,22 +40,23 @@ public static class DesktopHost
         }
 
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
-        string? artDir = AssetFolders.Art();
+        string? artDir = AssetFolder.Art;
         var cache = new PixelCache(options.DataDir != null ? Path.Combine(options.DataDir, "art-cache") : PixelCache.DefaultDir());
-        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale, cache);
+        var preload = ArtLibrary.Preload(artDir, Canvas.ArtScale, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var sessionTask = Task.Run(() => GameSession.Create(options, build, GameServices.Configure, headless: false));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!bench) flags |= ConfigFlags.VSyncHint;
+        if (watch is not { Unthrottled: true }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "SpudFactory");
+        Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, "SpudFactory");
+        GameIcon.SetOnWindow(Console.Error.WriteLine);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored
 
-        WindowBench.Mark("window");
+        watch?.StartStep("window");
         GameSession session;
         try
         {
@@ -80,32 +69,31 @@ public static class DesktopHost
             return 2;
         }
 
-        WindowBench.Mark("session");
+        watch?.StartStep("session");
         using (session)
         {
             var rt = session.Runtime;
             rt.MakeCurrent();
             Action<string> log = rt.Log;
-            if (!bench) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
+            if (watch is not { Unthrottled: true }) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
             if (session.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
-            WindowBench.Mark("font laid out");
+            watch?.StartStep("font laid out");
             var font = GameFont.Finish(prepared, log);
-            WindowBench.Mark("font");
+            watch?.StartStep("font");
             var art = new ArtLibrary(artDir, cache, log);
             art.Add(preload.GetAwaiter().GetResult());
-            WindowBench.Mark("art found");
+            watch?.StartStep("art found");
             var renderer = new FrameRenderer(art, font);
-            renderer.Measure(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            renderer.Size(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), art);
             art.PrepareWanted();
-            WindowBench.Mark("textures");
+            watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
-            var counter = options.Fps ? new FrameCounter() : null;
-            var timer = bench ? new WindowBench.Timer() : null;
+            if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             try
             {
-                Loop(session, renderer, art, audio, counter, timer, options.Screenshot);
+                Loop(session, renderer, art, audio, watch, options);
             }
             finally
             {
@@ -115,18 +103,18 @@ public static class DesktopHost
                 audio.Dispose();
                 Raylib.CloseWindow();
             }
-            if (timer != null) WindowBench.Report(timer);
         }
+        watch?.Ended();
         return 0;
     }
 
-    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, FrameCounter? counter, WindowBench.Timer? timer, string? screenshot)
+    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
         bool first = true;
         while (true)
         {
-            timer?.UpdateStart();
+            watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(session);
 
@@ -137,27 +125,18 @@ public static class DesktopHost
             rt.Input.Feed(box.ToReference(mouse), held);
             rt.Input.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
 
-            float dt = Raylib.GetFrameTime();
+            float dt = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             session.Frame(dt);
             audio.Sync(rt.AudioState, session.Settings);
-            bool last = closing || session.Done || (timer != null && timer.Full);
+            bool last = closing || session.Done || watch is { Enough: true };
 
-            timer?.DrawStart();
+            watch?.Frame(FramePart.Draw);
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
-            if (counter != null)
-            {
-                counter.Add(dt);
-                float size = MathF.Max(14f, 22f * box.Scale);
-                var at = new Vector2(box.X + 8, box.Y + 6);
-                var text = counter.Text;
-                Raylib.DrawRectangle((int)at.X - 4, (int)at.Y - 2, (int)(renderer.Font.Measure(text, size) + 8), (int)(size + 4), new Raylib_cs.Color(0, 0, 0, 150));
-                renderer.Font.DrawLine(text, at, size, Raylib_cs.Color.White);
-            }
-            if (last && screenshot != null) Screenshot(screenshot, rt.Log);
-            timer?.PresentStart();
+            if (last && options.Screenshot != null) Screenshot(options.Screenshot, rt.Log);
+            watch?.Frame(FramePart.Present);
             Raylib.EndDrawing();
-            timer?.FrameDone();
+            watch?.Frame(FramePart.Done);
             // Sound comes up after the first picture; its bank is still being made then anyway.
             if (first) { audio.Start(); art.ParseInBackground(); first = false; }
             art.Service();

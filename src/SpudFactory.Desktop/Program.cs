@@ -1,5 +1,12 @@
 using SpudFactory.Desktop;
 using SpudFactory.Engine;
+using SpudFactory.Flow;
+
+if (args is ["--version"])
+{
+    Console.WriteLine($"SpudFactory {GameVersion.Text}");
+    return 0;
+}
 
 RunnerOptions options;
 try

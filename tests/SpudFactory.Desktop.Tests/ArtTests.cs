@@ -9,7 +9,7 @@ namespace SpudFactory.Desktop.Tests;
 
 public sealed class ArtTests
 {
-    private static string ArtDir => AssetFolders.Art() ?? throw new InvalidOperationException("no assets/art beside the tests");
+    private static string ArtDir => AssetFolder.Art ?? throw new InvalidOperationException("no assets/art beside the tests");
 
     [Fact]
     public void Every_shipped_svg_parses_and_rasterises_at_its_drawn_size()
@@ -23,8 +23,8 @@ public sealed class ArtTests
             var px = art!.Rasterise(0.72f);
             Assert.Equal((int)MathF.Ceiling(art.Width * 0.72f), px.Width);
             Assert.Equal((int)MathF.Ceiling(art.Height * 0.72f), px.Height);
-            int opaque = 0;
-            for (int i = 3; i < px.Pixels.Length; i += 4) if (px.Pixels[i] > 200) opaque++;
+            int opaque = 0; // clearly visible pixels: a lamp's beam is see-through on purpose
+            for (int i = 3; i < px.Pixels.Length; i += 4) if (px.Pixels[i] > 100) opaque++;
             Assert.True(opaque > px.Width * px.Height / 20, $"{Path.GetFileName(file)} drew almost nothing");
         });
     }
@@ -49,7 +49,7 @@ public sealed class ArtTests
     [Fact]
     public void Missing_or_broken_art_gives_a_reason_and_the_placeholder_is_loud()
     {
-        var dir = DesktopProgram.TempDir();
+        var dir = GameProcess.TempDir();
         Assert.Null(SvgArt.Load(Path.Combine(dir, "nothing.svg"), out var why));
         Assert.Equal("no such file", why);
         File.WriteAllText(Path.Combine(dir, "broken.svg"), "<svg this is not xml");

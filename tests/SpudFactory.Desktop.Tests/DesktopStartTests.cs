@@ -7,14 +7,23 @@ public sealed class DesktopStartTests
     [Fact]
     public void Without_a_display_the_window_refuses_with_one_line_and_exit_2()
     {
-        var dir = DesktopProgram.TempDir();
-        var run = DesktopProgram.Run(new[] { "--scene", "gallery", "--until", "1", "--data-dir", dir }, psi =>
+        var dir = GameProcess.TempDir();
+        var run = GameProcess.Run(new[] { "--scene", "gallery", "--until", "1", "--data-dir", dir }, setUp: psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         });
         Assert.Equal(2, run.ExitCode);
         Assert.Equal(Display.Missing, run.Stderr.Trim());
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_opens_nothing()
+    {
+        var run = GameProcess.Run(new[] { "--version" }, setUp: psi => psi.Environment.Remove("DISPLAY"));
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"SpudFactory {SpudFactory.Flow.GameVersion.Text}", run.Stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", SpudFactory.Flow.GameVersion.Text);
     }
 
     [Theory]
@@ -31,7 +40,7 @@ public sealed class DesktopStartTests
     [Fact]
     public void The_game_font_ships_beside_the_program()
     {
-        var font = AssetFolders.GameFont();
+        var font = FontFiles.GameFont();
         Assert.NotNull(font);
         var head = new byte[4];
         using (var f = File.OpenRead(font!)) f.ReadExactly(head);

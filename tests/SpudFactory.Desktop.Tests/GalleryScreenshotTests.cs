@@ -17,9 +17,9 @@ public sealed class GalleryScreenshotTests(ITestOutputHelper output)
             output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
             return;
         }
-        var dir = DesktopProgram.TempDir();
+        var dir = GameProcess.TempDir();
         var png = Path.Combine(dir, "gallery.png");
-        var run = DesktopProgram.Run(new[] { "--scene", "gallery", "--until", "2", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") });
+        var run = GameProcess.Run(new[] { "--scene", "gallery", "--until", "2", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.DoesNotContain("placeholder", run.Stderr);
         Assert.True(File.Exists(png), "no screenshot written: " + run.Stderr);

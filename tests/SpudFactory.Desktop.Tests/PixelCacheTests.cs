@@ -1,16 +1,16 @@
 using SpudFactory.Desktop.Art;
-using SpudFactory.Desktop.Platform;
+using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Tests;
 
 public sealed class PixelCacheTests
 {
-    private static SvgArt Potato() => SvgArt.Load(Path.Combine(AssetFolders.Art()!, "potato1.svg"), out _)!;
+    private static SvgArt Potato() => SvgArt.Load(Path.Combine(AssetFolder.Art!, "potato1.svg"), out _)!;
 
     [Fact]
     public void A_cached_picture_comes_back_whole_and_only_for_the_same_svg_text()
     {
-        var cache = new PixelCache(DesktopProgram.TempDir());
+        var cache = new PixelCache(GameProcess.TempDir());
         var svg = Potato();
         var px = svg.Rasterise(0.5f);
         string key = PixelCache.KeyOf("<svg a/>"u8.ToArray());
@@ -32,7 +32,7 @@ public sealed class PixelCacheTests
     [Fact]
     public void Sizes_are_kept_a_few_per_sprite_and_other_sprites_are_left_alone()
     {
-        var cache = new PixelCache(DesktopProgram.TempDir());
+        var cache = new PixelCache(GameProcess.TempDir());
         var svg = Potato();
         string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
         cache.Write("potato1_big", key, svg, svg.Rasterise(0.3f));
@@ -49,7 +49,7 @@ public sealed class PixelCacheTests
     [Fact]
     public void Damaged_or_foreign_files_are_ignored()
     {
-        var dir = DesktopProgram.TempDir();
+        var dir = GameProcess.TempDir();
         var cache = new PixelCache(dir);
         var svg = Potato();
         string key = PixelCache.KeyOf("<svg/>"u8.ToArray());

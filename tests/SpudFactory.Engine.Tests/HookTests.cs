@@ -3,10 +3,10 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Engine.Tests;
 
-public class HookTests
+public sealed class HookTests
 {
     [Fact]
-    public void HooksRunInOrderAndStartComesBeforeTheFirstFrame()
+    public void Hooks_run_in_order_and_start_comes_before_the_first_frame()
     {
         var calls = new List<string>();
         var w = new TestWorld(_ =>
@@ -32,7 +32,7 @@ public class HookTests
     }
 
     [Fact]
-    public void RemovalAndDestroyTakeEffectAtTheEndOfTheFrame()
+    public void Removal_and_destroy_take_effect_at_the_end_of_the_frame()
     {
         var calls = new List<string>();
         var w = new TestWorld(_ =>
@@ -68,7 +68,7 @@ public class HookTests
     }
 
     [Fact]
-    public void DeactivationAndSceneUnloadRunDisableHooks()
+    public void Deactivation_and_scene_unload_run_disable_hooks()
     {
         var calls = new List<string>();
         var w = new TestWorld(_ =>
@@ -98,7 +98,7 @@ public class HookTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheWorldPositionAndLookupsFollowActivity()
+    public void Reparenting_keeps_the_world_position_and_lookups_follow_activity()
     {
         var w = new TestWorld(_ =>
         {
@@ -118,7 +118,7 @@ public class HookTests
     }
 
     [Fact]
-    public void WorldRotationThroughARotatedParent()
+    public void World_rotation_through_a_rotated_parent()
     {
         var w = new TestWorld(_ =>
         {
@@ -136,7 +136,7 @@ public class HookTests
     }
 
     [Fact]
-    public void InstantiateCopiesTheTreeAndRewiresInnerReferences()
+    public void Instantiate_copies_the_tree_and_rewires_inner_references()
     {
         var w = new TestWorld(_ =>
         {
@@ -153,25 +153,25 @@ public class HookTests
     private sealed class Holder : Component { public SceneObject? Ref; }
 
     [Fact]
-    public void PerRunStaticsHoldOneValueForEachRuntime()
+    public void Per_run_statics_hold_one_value_for_each_runtime()
     {
         var a = new TestWorld(_ => { });
-        Assert.Equal((0, false, (string?)null), (Statics.count, Statics.flag, Statics.name));
-        Statics.count = 3;
-        Statics.name = "a";
+        Assert.Equal((0, false, (string?)null), (Statics.Count, Statics.Flag, Statics.Name));
+        Statics.Count = 3;
+        Statics.Name = "a";
         var b = new TestWorld(_ => { });
-        Assert.Equal((0, (string?)null), (Statics.count, Statics.name));
-        Statics.count = 5;
+        Assert.Equal((0, (string?)null), (Statics.Count, Statics.Name));
+        Statics.Count = 5;
         a.Rt.MakeCurrent();
-        Assert.Equal((3, "a"), (Statics.count, Statics.name));
+        Assert.Equal((3, "a"), (Statics.Count, Statics.Name));
         b.Rt.MakeCurrent();
-        Assert.Equal(5, Statics.count);
+        Assert.Equal(5, Statics.Count);
     }
 
     private static class Statics
     {
-        public static int count { get => PerRun<Holder>.Get<int>(); set => PerRun<Holder>.Set(value); }
-        public static bool flag { get => PerRun<Holder>.Get<bool>(); set => PerRun<Holder>.Set(value); }
-        public static string? name { get => PerRun<Holder>.Get<string?>(); set => PerRun<Holder>.Set(value); }
+        public static int Count { get => PerRun<Holder>.Get<int>(); set => PerRun<Holder>.Set(value); }
+        public static bool Flag { get => PerRun<Holder>.Get<bool>(); set => PerRun<Holder>.Set(value); }
+        public static string? Name { get => PerRun<Holder>.Get<string?>(); set => PerRun<Holder>.Set(value); }
     }
 }

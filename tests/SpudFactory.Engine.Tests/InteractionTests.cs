@@ -3,7 +3,7 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Engine.Tests;
 
-public class InteractionTests
+public sealed class InteractionTests
 {
     private sealed class Touch : Component
     {
@@ -28,7 +28,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void PressGoesToTheTopmostHookedColliderAndStaysWithItUntilRelease()
+    public void Press_goes_to_the_topmost_hooked_collider_and_stays_with_it_until_release()
     {
         var w = new TestWorld(_ =>
         {
@@ -46,7 +46,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void InterfaceButtonTakesThePressBeforeTheWorld()
+    public void Interface_button_takes_the_press_before_the_world()
     {
         int clicks = 0;
         var w = new TestWorld(_ =>
@@ -67,7 +67,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void TriggerEnterFiresOncePerOverlapAndRemovalEndsIt()
+    public void Trigger_enter_fires_once_per_overlap_and_removal_ends_it()
     {
         var w = new TestWorld(_ =>
         {
@@ -105,7 +105,7 @@ public class InteractionTests
     }
 
     [Fact]
-    public void FailureStopsOnlyTheHandlerAndLogsOneLine()
+    public void Failure_stops_only_the_handler_and_logs_one_line()
     {
         var calls = new List<string>();
         var w = new TestWorld(_ =>
@@ -131,14 +131,30 @@ public class InteractionTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not a url; rm -rf /", false)]
     [InlineData(null, false)]
-    public void OnlyWebAddressesAreOpened(string? url, bool opened)
+    public void Only_web_addresses_are_opened(string? url, bool opened)
     {
         var w = new TestWorld(_ => { });
         var seen = new List<string>();
         w.Rt.Opener = new ListOpener(seen);
+        var gate = new HeldGate();
+        w.Rt.Gate = gate;
         Assert.Equal(opened, w.Rt.OpenUrl(url));
+        Assert.Empty(seen); // nothing before the gate is passed
+        Assert.Empty(w.Rt.Opened);
+        gate.PassAll();
         Assert.Equal(opened ? 1 : 0, seen.Count);
         Assert.Equal(opened ? 1 : 0, w.Rt.Opened.Count);
+    }
+
+    [Fact]
+    public void Without_a_gate_nothing_is_opened()
+    {
+        var w = new TestWorld(_ => { });
+        var seen = new List<string>();
+        w.Rt.Opener = new ListOpener(seen);
+        Assert.False(w.Rt.OpenUrl("https://example.com/"));
+        Assert.Empty(seen);
+        Assert.Contains(w.Rt.LogLines, l => l.Contains("no grown-ups' gate"));
     }
 
     private sealed class ListOpener(List<string> seen) : IUrlOpener
@@ -146,8 +162,15 @@ public class InteractionTests
         public void Open(string url) => seen.Add(url);
     }
 
+    private sealed class HeldGate : IGrownUpsGate
+    {
+        private readonly List<Action> waiting = new();
+        public void Ask(string what, Action passed) => waiting.Add(passed);
+        public void PassAll() { foreach (var a in waiting) a(); waiting.Clear(); }
+    }
+
     [Fact]
-    public void RandomNumbersReplayFromTheSeedAndStayInRange()
+    public void Random_numbers_replay_from_the_seed_and_stay_in_range()
     {
         var a = new Rng(42); var b = new Rng(42);
         for (int i = 0; i < 1000; i++)

@@ -3,10 +3,10 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Engine.Tests;
 
-public class ModelTests
+public sealed class ModelTests
 {
     [Fact]
-    public void AnimationPlaysFromTheStartOnEveryEnableAndCallsItsEventOnce()
+    public void Animation_plays_from_the_start_on_every_enable_and_calls_its_event_once()
     {
         var calls = new List<string>();
         var w = new TestWorld(_ =>
@@ -33,7 +33,7 @@ public class ModelTests
     }
 
     [Fact]
-    public void ParticlesBurstLiveTheirLifeAndStop()
+    public void Particles_burst_live_their_life_and_stop()
     {
         var w = new TestWorld(_ => new SceneObject("fx").AddComponent(new ParticleSystem { Burst = 30, Rate = 0, Duration = 0.5f, LifeMin = 1, LifeMax = 1, Gravity = 9.8f }));
         var ps = w.Get("fx").Get<ParticleSystem>();
@@ -50,7 +50,25 @@ public class ModelTests
     }
 
     [Fact]
-    public void MeshFilterGivesTheObjectItsOwnCopy()
+    public void Stopped_looping_particles_emit_no_more_until_played_again()
+    {
+        var w = new TestWorld(_ => new SceneObject("fx").AddComponent(new ParticleSystem { Looping = true, Rate = 20, LifeMin = 0.2f, LifeMax = 0.2f }));
+        var ps = w.Get("fx").Get<ParticleSystem>();
+        ps.Play();
+        w.Run(1f);
+        Assert.True(ps.IsEmitting);
+        ps.Stop();
+        Assert.False(ps.IsEmitting);
+        w.Run(0.5f);
+        Assert.Equal(0, ps.Count);
+        Assert.False(ps.IsPlaying);
+        ps.Play();
+        w.Run(0.5f);
+        Assert.True(ps.IsEmitting && ps.Count > 0);
+    }
+
+    [Fact]
+    public void Mesh_filter_gives_the_object_its_own_copy()
     {
         var shared = Mesh.Quad(1, 1);
         var w = new TestWorld(_ =>

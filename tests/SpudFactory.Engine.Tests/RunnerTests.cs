@@ -4,7 +4,7 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Engine.Tests;
 
-public class RunnerTests
+public sealed class RunnerTests
 {
     [Theory]
     [InlineData("2.0 jump @x", "line 1: unknown event 'jump'")]
@@ -18,7 +18,7 @@ public class RunnerTests
     [InlineData("1.0 drag @a 3", "line 1: point '3' needs both X and Y")]
     [InlineData("1.0 release now", "line 1: unexpected 'now'")]
     [InlineData("1.0 tap x y", "line 1: 'x y' is not a point")]
-    public void BadScriptLinesNameTheLineAndTheProblem(string text, string expected)
+    public void Bad_script_lines_name_the_line_and_the_problem(string text, string expected)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));
         Assert.Contains(expected, e.Message);
@@ -26,7 +26,7 @@ public class RunnerTests
     }
 
     [Fact]
-    public void ScriptParsesEveryVerbWithCommentsAndKeepsOrder()
+    public void Script_parses_every_verb_with_comments_and_keeps_order()
     {
         var s = InputScript.Parse("""
             # level one
@@ -50,7 +50,7 @@ public class RunnerTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed wants a whole number")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
     [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
-    public void BadOptionsSayWhy(string[] args, string expected) =>
+    public void Bad_options_say_why(string[] args, string expected) =>
         Assert.Contains(expected, Assert.Throws<RunnerUsageException>(() => RunnerOptions.Parse(args)).Message);
 
     private sealed class Counter : Component
@@ -70,7 +70,7 @@ public class RunnerTests
     });
 
     [Fact]
-    public void HeadlessRunPlaysTheScriptAndDumpsTheState()
+    public void Headless_run_plays_the_script_and_dumps_the_state()
     {
         var dir = Directory.CreateTempSubdirectory("spud-run").FullName;
         var script = Path.Combine(dir, "s.txt");
@@ -99,7 +99,7 @@ public class RunnerTests
     }
 
     [Fact]
-    public void BadScriptOrSceneExitsWithTwo()
+    public void Bad_script_or_scene_exits_with_two()
     {
         var dir = Directory.CreateTempSubdirectory("spud-run").FullName;
         var script = Path.Combine(dir, "bad.txt");

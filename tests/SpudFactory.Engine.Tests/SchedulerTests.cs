@@ -2,7 +2,7 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Engine.Tests;
 
-public class SchedulerTests
+public sealed class SchedulerTests
 {
     private sealed class Timer : Component
     {
@@ -23,7 +23,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void DelayedCallsAndSequencesRunInGameTimeAndFreezeAtScaleZero()
+    public void Delayed_calls_and_sequences_run_in_game_time_and_freeze_at_scale_zero()
     {
         var w = new TestWorld(_ => new SceneObject("t").AddComponent<Timer>());
         var t = w.Get("t").Get<Timer>();
@@ -47,7 +47,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void RepeatingCallsAndCancel()
+    public void Repeating_calls_and_cancel()
     {
         var w = new TestWorld(_ => new SceneObject("t").AddComponent<Timer>());
         var t = w.Get("t").Get<Timer>();
@@ -62,7 +62,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void SequenceWaitsForAnAsyncLoadWhoseProgressAFrameHookCanRead()
+    public void Sequence_waits_for_an_async_load_whose_progress_a_frame_hook_can_read()
     {
         var seen = new List<float>();
         AsyncLoad? load = null;
@@ -97,7 +97,7 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void AZeroWaitLastsUntilTheNextFrame()
+    public void A_zero_wait_lasts_until_the_next_frame()
     {
         var w = new TestWorld(_ => new SceneObject("b").AddComponent<Blinker>());
         var b = w.Get("b").Get<Blinker>();

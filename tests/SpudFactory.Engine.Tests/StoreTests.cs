@@ -14,7 +14,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveReopenAndKeysAreCaseSensitive()
+    public void Values_survive_reopen_and_keys_are_case_sensitive()
     {
         using (var s = new SqliteStore(DbPath))
         {
@@ -38,7 +38,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void EveryWriteIsCommittedWithoutFlushOrClose()
+    public void Every_write_is_committed_without_flush_or_close()
     {
         // As if the game were killed: the writer is never flushed, and a second copy reads what it wrote.
         var writer = new SqliteStore(DbPath);
@@ -54,7 +54,7 @@ public sealed class StoreTests : IDisposable
     [Theory]
     [InlineData("garbage")]
     [InlineData("SQLite format 3\0 but then nonsense that is not a database page at all ...")]
-    public void ADamagedFileIsMovedAsideAndAFreshStoreStarts(string junk)
+    public void A_damaged_file_is_moved_aside_and_a_fresh_store_starts(string junk)
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(DbPath, junk + new string('x', 4096));
@@ -72,7 +72,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void DamagedOrMissingUserSettingsGiveTheDefaults()
+    public void Damaged_or_missing_user_settings_give_the_defaults()
     {
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "settings.json");

@@ -3,7 +3,7 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Engine.Tests;
 
-public class TweenTests
+public sealed class TweenTests
 {
     [Theory]
     [InlineData(0f, 720f, 360f)]        // one full turn forward
@@ -15,11 +15,11 @@ public class TweenTests
     [InlineData(0f, 180f, 180f)]        // exactly half a turn is kept
     [InlineData(0f, -180f, -180f)]
     [InlineData(90f, 0f, -90f)]
-    public void RotationRuleGivesTheTurn(float current, float target, float turn) =>
+    public void Rotation_rule_gives_the_turn(float current, float target, float turn) =>
         Assert.Equal(turn, TweenSystem.Turn(target, current), 3);
 
     [Fact]
-    public void RotationReachesItsTurnAndSpeedSetsTheDuration()
+    public void Rotation_reaches_its_turn_and_speed_sets_the_duration()
     {
         var w = new TestWorld(_ => new SceneObject("tyre"));
         var tyre = w.Get("tyre");
@@ -32,7 +32,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SpeedMoveTakesDistanceOverSpeedAndLeavesOtherAxes()
+    public void Speed_move_takes_distance_over_speed_and_leaves_other_axes()
     {
         var w = new TestWorld(_ => new SceneObject("truck") { LocalPosition = new Vector3(-1.38f, 2f, 5f) });
         var truck = w.Get("truck");
@@ -47,7 +47,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SpeedMoveToWhereItIsCompletesInTheSameFrame()
+    public void Speed_move_to_where_it_is_completes_in_the_same_frame()
     {
         var w = new TestWorld(_ =>
         {
@@ -62,7 +62,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void IdenticalRequestWhilePausedIsDroppedAndCompletesOnce()
+    public void Identical_request_while_paused_is_dropped_and_completes_once()
     {
         // The steering wheel: press, release (pause), press again (same request) many times.
         var w = new TestWorld(_ =>
@@ -92,7 +92,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DifferentRequestStopsTheOldOneWhereItStands()
+    public void Different_request_stops_the_old_one_where_it_stands()
     {
         var w = new TestWorld(_ => { new SceneObject("o").AddComponent<Recorder>(); });
         var o = w.Get("o");
@@ -108,7 +108,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DelayedRequestJudgesIdentityWhenItStarts()
+    public void Delayed_request_judges_identity_when_it_starts()
     {
         var w = new TestWorld(_ => new SceneObject("o"));
         var o = w.Get("o");
@@ -123,7 +123,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void PauseTouchesOneObjectAndResumeAllWakesTheScene()
+    public void Pause_touches_one_object_and_resume_all_wakes_the_scene()
     {
         var w = new TestWorld(_ => { new SceneObject("a"); new SceneObject("b"); });
         var a = w.Get("a"); var b = w.Get("b");
@@ -141,7 +141,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void CompletionGoesToTheNamedObjectAndAnUnknownNameDoesNothing()
+    public void Completion_goes_to_the_named_object_and_an_unknown_name_does_nothing()
     {
         var w = new TestWorld(_ =>
         {
@@ -159,7 +159,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void LocalMoveAndPingPongLoop()
+    public void Local_move_and_ping_pong_loop()
     {
         var w = new TestWorld(_ =>
         {
@@ -185,7 +185,7 @@ public class TweenTests
     [InlineData(Ease.EaseOutExpo, 0.5f, 0.96875f)]
     [InlineData(Ease.EaseOutElastic, 0.1f, 1.25f)]
     [InlineData(Ease.EaseInOutElastic, 0.5f, 0.5f)]
-    public void EasesFollowTheirFormulas(Ease ease, float t, float expected)
+    public void Eases_follow_their_formulas(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Apply(ease, t), 3);
         Assert.Equal(0f, Easing.Apply(ease, 0f), 4);
@@ -193,7 +193,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TweensFreezeAtTimeScaleZero()
+    public void Tweens_freeze_at_time_scale_zero()
     {
         var w = new TestWorld(_ => new SceneObject("o"));
         var o = w.Get("o");

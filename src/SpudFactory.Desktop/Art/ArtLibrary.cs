@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SpudFactory.Desktop.Drawing;
 
 namespace SpudFactory.Desktop.Art;
 
@@ -30,7 +31,7 @@ internal sealed class ArtEntry
 /// made on the main thread. A sprite drawn much bigger than its texture (the window grew, a tween scaled it)
 /// is drawn again in the background at the new size and swapped in when ready, so nothing stalls a frame.
 /// </summary>
-internal sealed unsafe class ArtLibrary : IDisposable
+internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
 {
     /// <summary>Re-draw when the texture would be stretched this much, or is this much too big.</summary>
     private const float BlurRatio = 1.2f, WasteRatio = 0.6f;
@@ -41,9 +42,6 @@ internal sealed unsafe class ArtLibrary : IDisposable
     private readonly PixelCache cache;
     private Texture2D placeholder;
 
-    /// <summary>While true (the measuring pass before the first frame), lookups make no textures.</summary>
-    public bool Measuring { get; set; }
-
     public Texture2D Placeholder => placeholder;
     public Texture2D SoftDot { get; }
     public int Count => entries.Count;
@@ -53,18 +51,19 @@ internal sealed unsafe class ArtLibrary : IDisposable
         this.artDir = artDir;
         this.cache = cache;
         this.log = log;
-        var (ph, dot) = builtIns.GetAwaiter().GetResult();
+        var (ph, dot) = BuiltIns.GetAwaiter().GetResult();
         placeholder = Upload(ph);
         SoftDot = Upload(dot);
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
     }
 
+    // The placeholder and the soft dot are drawn once per process, while the window opens.
+    private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
+
     /// <summary>
     /// Off the main thread: for every SVG of the folder, the pictures cached from earlier runs, or else the SVG
     /// parsed and drawn at <paramref name="scale"/> (in parallel).
     /// </summary>
-    private static Task<(PixelBuffer, PixelBuffer)> builtIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
-
     public static Task<PreloadedArt[]> Preload(string? artDir, float scale, PixelCache cache)
     {
         if (artDir == null || !Directory.Exists(artDir)) return Task.FromResult(Array.Empty<PreloadedArt>());
@@ -123,14 +122,10 @@ internal sealed unsafe class ArtLibrary : IDisposable
         e.Pending = pixels;
     }
 
-    /// <summary>The sprite of that name; a missing file gives the placeholder and one log line.</summary>
+    /// <summary>The sprite of that name (its texture is made when first drawn); a missing file gives the placeholder and one log line.</summary>
     public ArtEntry Get(string name)
     {
-        if (entries.TryGetValue(name, out var e))
-        {
-            if (!e.HasTexture && !e.Missing && !Measuring) MakeTexture(e);
-            return e;
-        }
+        if (entries.TryGetValue(name, out var e)) return e;
         e = new ArtEntry { Name = name };
         entries[name] = e;
         string? path = artDir != null && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains("..")
@@ -144,20 +139,26 @@ internal sealed unsafe class ArtLibrary : IDisposable
         }
         e.Path = path;
         var svg = SvgArt.Load(path, out var error);
-        Fill(e, svg, svg?.Rasterise(0.72f), error);
-        if (!Measuring && !e.Missing) MakeTexture(e);
+        Fill(e, svg, svg?.Rasterise(Engine.Canvas.ArtScale), error);
         return e;
+    }
+
+    /// <summary>The texture to draw the sprite with, made now if it has none yet.</summary>
+    public Texture2D TextureOf(ArtEntry e)
+    {
+        if (!e.HasTexture && !e.Missing) MakeTexture(e);
+        return e.Texture;
     }
 
     /// <summary>A texture for a sprite first drawn now: its drawn pixels, a cached picture, or a drawing made here.</summary>
     private void MakeTexture(ArtEntry e)
     {
-        var px = e.Pending ?? Choose(e, e.Wanted > 0 ? e.Wanted : 0.72f, anySize: true);
+        var px = e.Pending ?? Choose(e, e.Wanted > 0 ? e.Wanted : Engine.Canvas.ArtScale, anySize: true);
         if (px == null)
         {
             var svg = SvgOf(e);
             if (svg == null) return;
-            px = svg.Rasterise(0.72f);
+            px = svg.Rasterise(Engine.Canvas.ArtScale);
         }
         e.Pending = null;
         SetTexture(e, px);
@@ -238,9 +239,9 @@ internal sealed unsafe class ArtLibrary : IDisposable
     }
 
     /// <summary>Notes the size a sprite is drawn at this frame, in pixels per SVG unit.</summary>
-    public static void Want(ArtEntry e, float pixelsPerUnit)
+    public void Drawn(ArtEntry e, float pixelsPerSvgUnit)
     {
-        if (pixelsPerUnit > e.Wanted) e.Wanted = pixelsPerUnit;
+        if (pixelsPerSvgUnit > e.Wanted) e.Wanted = pixelsPerSvgUnit;
     }
 
     /// <summary>Once a frame after drawing: swap in finished textures, start the ones that are due.</summary>
@@ -285,7 +286,7 @@ internal sealed unsafe class ArtLibrary : IDisposable
     /// <summary>Steps of a quarter octave, so small zooms do not redraw.</summary>
     private static float Quantise(float s) => MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f) / 4f);
 
-    private void SetTexture(ArtEntry e, PixelBuffer px)
+    private static void SetTexture(ArtEntry e, PixelBuffer px)
     {
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Upload(px);

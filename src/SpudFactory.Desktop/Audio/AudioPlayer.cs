@@ -117,7 +117,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
         if (!loaded && bank != null && bank.IsCompleted) LoadBank();
         if (!ready) { state.OneShots.Clear(); return; }
         Raylib.SetMasterVolume(settings.Muted ? 0f : Math.Clamp(settings.Volume * state.Volume, 0f, 1f));
-        bool paused = state.Paused;
+        // A hold stills every source; the taps on the holding card itself still click.
+        bool paused = state.Stilled;
 
         var sources = state.Sources;
         for (int i = 0; i < sources.Count; i++) Follow(sources[i], paused);
@@ -132,7 +133,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             slots.RemoveAt(slots.Count - 1);
         }
 
-        if (!paused && loaded)
+        if (!state.Paused && loaded)
         {
             foreach (var (name, volume) in state.OneShots)
             {

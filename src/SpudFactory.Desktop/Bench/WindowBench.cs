@@ -2,130 +2,140 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Raylib_cs;
+using SpudFactory.Engine;
+using SpudFactory.Scenes;
 
 namespace SpudFactory.Desktop.Bench;
 
 /// <summary>
-/// `--bench window`: start-up to the first drawn frame and frame times of the gallery, next to a bare window
-/// that draws nothing (the program runs itself again with `--bench bare`), both at 1280x720, in one run.
+/// `--bench window [--scene NAME]` and `--bench scenes`: start-up to the first drawn frame (art cache empty,
+/// then warm), frame times, the frame's parts, bytes allocated per frame on all threads and peak resident
+/// memory of a scene, beside a bare window that draws nothing, all at 1280x720 and in one run. Every
+/// figure comes from a fresh child process of this program (`--bench frames` for the game, `--bench bare`).
 /// </summary>
 internal static class WindowBench
 {
-    public const int Frames = 1000;
+    public const int Frames = 1000, Settle = 100;
 
-    private static List<(string What, double Ms)>? marks;
-
-    /// <summary>Notes a start-up step, in milliseconds since the process started (only while benchmarking).</summary>
-    public static void Mark(string what) =>
-        marks?.Add((what, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds));
-
-    public static void RecordMarks() => marks = new List<(string, double)>();
-
-    internal sealed class Timer
+    public static int Run(RunnerOptions options)
     {
-        private readonly double[] samples = new double[Frames];
-        private readonly Stopwatch watch = new();
-        private int count;
-
-        private long allocStart;
-        private readonly double[] update = new double[Frames], draw = new double[Frames], present = new double[Frames];
-        private long t0, t1, t2;
-
-        public void UpdateStart() => t0 = Stopwatch.GetTimestamp();
-        public void DrawStart() => t1 = Stopwatch.GetTimestamp();
-        public void PresentStart() => t2 = Stopwatch.GetTimestamp();
-
-        /// <summary>Median milliseconds of the engine frame, of drawing, and of the buffer swap.</summary>
-        public (double Update, double Draw, double Present) Parts => (
-            Stats(update.AsSpan(0, count)).Median, Stats(draw.AsSpan(0, count)).Median, Stats(present.AsSpan(0, count)).Median);
-
-        public double StartupMs { get; private set; } = -1;
-        /// <summary>Bytes the main thread allocated over the measured frames.</summary>
-        public long Allocated { get; private set; }
-        public bool Full => count >= Frames;
-        public ReadOnlySpan<double> Samples => samples.AsSpan(0, count);
-
-        public void FrameDone()
+        switch (options.Bench)
         {
-            if (StartupMs < 0)
-            {
-                StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                watch.Start();
-                return;
-            }
-            if (count == 100) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            if (count < Frames)
-            {
-                long now = Stopwatch.GetTimestamp();
-                update[count] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                draw[count] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-                present[count] = Stopwatch.GetElapsedTime(t2, now).TotalMilliseconds;
-                samples[count++] = watch.Elapsed.TotalMilliseconds;
-            }
-            if (count == Frames) Allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-            watch.Restart();
+            case "bare": return Bare();
+            case "frames": return Frames1(options);
+            case "window": return Compare([options.Scene ?? "gallery"]);
+            case "scenes": return Compare(GameBuild.Create().AllNames.ToArray());
+            case "names": // for tools that go through every scene
+                foreach (var n in GameBuild.Create().AllNames) Console.WriteLine(n);
+                return 0;
+            default:
+                Console.Error.WriteLine($"spudfactory: unknown benchmark '{options.Bench}' (window, scenes)");
+                return 2;
         }
     }
 
-    public static int RunBare()
+    private static int Frames1(RunnerOptions options)
     {
-        var timer = new Timer();
+        var watch = new FrameWatch();
+        int code = DesktopHost.Run(options, watch);
+        if (code == 0) Console.WriteLine(watch.Figures.Line());
+        return code;
+    }
+
+    private static int Bare()
+    {
+        var watch = new FrameWatch();
+        watch.StartStep("main");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "SpudFactory bare");
+        Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, "SpudFactory bare");
         Raylib.SetExitKey(KeyboardKey.Null);
-        while (!timer.Full && !Raylib.WindowShouldClose())
+        while (!watch.Enough && !Raylib.WindowShouldClose())
         {
+            watch.Frame(FramePart.Input);
+            watch.Frame(FramePart.Draw);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            watch.Frame(FramePart.Present);
             Raylib.EndDrawing();
-            timer.FrameDone();
+            watch.Frame(FramePart.Done);
         }
         Raylib.CloseWindow();
-        var (median, p99) = Stats(timer.Samples);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare startup_ms={timer.StartupMs:0.0} median_ms={median:0.000} p99_ms={p99:0.000}"));
+        watch.Ended();
+        Console.WriteLine(watch.Figures.Line());
         return 0;
     }
 
-    public static void Report(Timer gallery)
+    private static int Compare(string[] scenes)
     {
-        var (gm, gp) = Stats(gallery.Samples);
-        double bs = double.NaN, bm = double.NaN, bp = double.NaN;
-        string? trouble = null;
+        var build = GameBuild.Create();
+        foreach (var s in scenes)
+            if (build.Find(s) == null)
+            {
+                Console.Error.WriteLine($"spudfactory: no scene named '{s}' in the build");
+                return 2;
+            }
+        var root = Path.Combine(Path.GetTempPath(), "spudfactory-bench-" + Environment.ProcessId);
+        try
+        {
+            var bareCold = Child(["--bench", "bare"]);
+            var bare = Child(["--bench", "bare"]);
+            if (bareCold == null || bare == null) return 1;
+            Console.WriteLine($"window benchmark at 1280x720: {Frames} frames after the first; medians and p99 from frame {Settle}; ratios are scene / bare window of this run");
+            Console.WriteLine("scene             start cold      start warm      frame median    frame p99       peak RSS        B/frame  split input/draw/present (ms)");
+            Row("bare window", bareCold, bare, null, null);
+            foreach (var scene in scenes)
+            {
+                var data = Path.Combine(root, scene);
+                string[] args = ["--bench", "frames", "--scene", scene, "--seed", "1", "--data-dir", data];
+                var cold = Child(args);
+                var warm = cold == null ? null : Child(args);
+                if (cold == null || warm == null) { Console.WriteLine($"{scene,-17} did not run"); continue; }
+                Row(scene, cold, warm, bareCold, bare);
+                if (scenes.Length == 1) Console.WriteLine($"start-up steps, cold (ms since process start): {cold.Steps}\nstart-up steps, warm: {warm.Steps}");
+            }
+            Console.WriteLine("goals: start-up at most 1.5x cold and warm, frames at most 2x, memory at most 1.5x, 0 B per frame");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void Row(string name, Figures cold, Figures warm, Figures? bareCold, Figures? bare)
+    {
+        static string Cell(double v, double? b, string unit, string fmt) =>
+            string.Format(CultureInfo.InvariantCulture, "{0," + 7 + ":" + fmt + "}{1,-2}{2,6}", v, unit,
+                b is double bv && bv > 0 ? string.Format(CultureInfo.InvariantCulture, "{0:0.0}x", v / bv) : "");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-17} {1}  {2}  {3}  {4}  {5}  {6,7:0.0}  {7:0.00}/{8:0.00}/{9:0.00}",
+            name, Cell(cold.StartupMs, bareCold?.StartupMs, "ms", "0"), Cell(warm.StartupMs, bare?.StartupMs, "ms", "0"),
+            Cell(warm.Median, bare?.Median, "ms", "0.00"), Cell(warm.P99, bare?.P99, "ms", "0.00"),
+            Cell(Math.Max(cold.PeakMb, warm.PeakMb), bare == null ? null : Math.Max(bare.PeakMb, bareCold!.PeakMb), "MB", "0"),
+            warm.BytesPerFrame, warm.Input, warm.Draw, warm.Present));
+    }
+
+    /// <summary>Runs this program again with <paramref name="args"/> and reads the figures it prints.</summary>
+    private static Figures? Child(string[] args)
+    {
         try
         {
             string exe = Environment.ProcessPath ?? "dotnet";
             var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
             if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-            psi.ArgumentList.Add("--bench");
-            psi.ArgumentList.Add("bare");
+            foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            foreach (var word in output.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
-            {
-                var kv = word.Split('=');
-                if (kv.Length != 2 || !double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) continue;
-                if (kv[0] == "startup_ms") bs = v; else if (kv[0] == "median_ms") bm = v; else if (kv[0] == "p99_ms") bp = v;
-            }
-            if (double.IsNaN(bs)) trouble = "the bare window printed no figures";
+            var f = Figures.Parse(output);
+            if (f == null) Console.Error.WriteLine($"bench: '{string.Join(' ', args)}' printed no figures (exit {p.ExitCode})");
+            return f;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            trouble = e.Message;
+            Console.Error.WriteLine($"bench: could not run '{string.Join(' ', args)}': {e.Message}");
+            return null;
         }
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"window benchmark at 1280x720, frame times over {Frames} frames after the first");
-        Console.WriteLine("                      start-up to first frame   frame median   frame p99");
-        Console.WriteLine(string.Format(inv, "bare Raylib window    {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", bs, bm, bp));
-        Console.WriteLine(string.Format(inv, "gallery scene         {0,10:0} ms             {1,8:0.00} ms   {2,7:0.00} ms", gallery.StartupMs, gm, gp));
-        var (u, d, pr) = gallery.Parts;
-        Console.WriteLine(string.Format(inv, "gallery frame split (medians): input+engine+audio {0:0.00} ms, draw calls {1:0.00} ms, end of frame (flush, swap) {2:0.00} ms", u, d, pr));
-        Console.WriteLine(string.Format(inv, "gallery main thread allocated {0} bytes over frames 100-{1} ({2:0.0} per frame)", gallery.Allocated, Frames, gallery.Allocated / (double)(Frames - 100)));
-        if (marks != null && marks.Count > 0)
-            Console.WriteLine("gallery start-up steps (ms since process start): " + string.Join(", ", marks.Select(m => string.Format(inv, "{0} {1:0}", m.What, m.Ms))));
-        if (trouble != null) Console.WriteLine($"bare window: {trouble}");
-        else Console.WriteLine(string.Format(inv, "start-up ratio {0:0.00}x (goal at most 1.5x); frame budget 16.7 ms", gallery.StartupMs / bs));
     }
 
     public static (double Median, double P99) Stats(ReadOnlySpan<double> samples)

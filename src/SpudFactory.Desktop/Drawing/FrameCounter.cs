@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SpudFactory.Desktop.Drawing;
 
 /// <summary>The --fps corner readout: mean frame time and rate, reformatted twice a second into one buffer.</summary>
-internal sealed class FrameCounter
+internal sealed class FrameCounter : IOverlay
 {
     private readonly char[] buffer = new char[32];
     private int length;
@@ -28,5 +28,15 @@ internal sealed class FrameCounter
         " fps".AsSpan().CopyTo(span[n..]); n += 4;
         length = n;
         sum = 0; frames = 0; since = 0;
+    }
+
+    public void Draw(in FrameView view, TextDrawer text)
+    {
+        Add(Raylib_cs.Raylib.GetFrameTime());
+        var box = view.Box;
+        float size = MathF.Max(14f, 22f * box.Scale);
+        var at = new System.Numerics.Vector2(box.X + 8, box.Y + 6);
+        Raylib_cs.Raylib.DrawRectangle((int)at.X - 4, (int)at.Y - 2, (int)(text.Font.Measure(Text, size) + 8), (int)(size + 4), new Raylib_cs.Color(0, 0, 0, 150));
+        text.Font.DrawLine(Text, at, size, Raylib_cs.Color.White);
     }
 }

@@ -22,6 +22,7 @@ public static class SoundSynth
         ("jingle", Jingle),
         ("cheer", Cheer),
         ("splash", Splash),
+        ("horn", FlowSounds.Horn), ("tick", FlowSounds.Tick), ("coin", FlowSounds.Coin), ("fail", FlowSounds.Fail),
         ("laser", Laser),
     ];
 
@@ -200,21 +201,21 @@ public static class SoundSynth
         var x = new float[n + tail];
         // Hum and putter: whole numbers of cycles in two seconds, so the loop has no seam. The upper
         // harmonics are what a laptop speaker can actually play.
-        const int Firing = 36; // 18 putts a second
+        const int firing = 36; // 18 putts a second
         double[] hum = [0.35, 0.2, 0.14, 0.1, 0.06, 0.04, 0.025];
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / sr;
-            double beat = 0.65 + 0.35 * Math.Cos(2 * Math.PI * Firing / 2.0 * t);
+            double beat = 0.65 + 0.35 * Math.Cos(2 * Math.PI * firing / 2.0 * t);
             double v = 0;
             for (int h = 0; h < hum.Length; h++) v += hum[h] * Math.Sin(2 * Math.PI * 60 * (h + 1) * t + 0.7 * h);
             x[i] = (float)(beat * v);
         }
         int attack = Dsp.Samples(0.003, sr), len = Dsp.Samples(0.1, sr), nl = Dsp.Samples(0.015, sr);
         var putt = new Svf(650, 1.2, sr);
-        for (int k = 0; k < Firing; k++)
+        for (int k = 0; k < firing; k++)
         {
-            int pos = (2 * k + 1) * n / (2 * Firing) + (int)(rng.Range(-0.002, 0.002) * sr);
+            int pos = (2 * k + 1) * n / (2 * firing) + (int)(rng.Range(-0.002, 0.002) * sr);
             double amp = (k % 2 == 0 ? 1.0 : 0.8) * rng.Range(0.88, 1.12);
             Dsp.AddTone(x, pos, len, 90, sr, attack, len / 4,
                 new(1, 0.5 * amp, 0.025), new(2, 0.25 * amp, 0.016), new(3.5, 0.1 * amp, 0.01));

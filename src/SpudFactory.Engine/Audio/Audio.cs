@@ -46,6 +46,9 @@ public sealed class AudioState
     private float volume = 1f;
 
     public bool Paused { get; set; }
+    internal Holds? holds;
+    /// <summary>What the backend obeys: the global pause or any engine hold.</summary>
+    public bool Stilled => Paused || (holds?.Any ?? false);
     public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
     public IReadOnlyList<AudioSource> Sources => sources;
     /// <summary>One-shot clips asked for since the backend last took them.</summary>

@@ -36,6 +36,9 @@ public sealed class PointerInput
 
     internal void Reset() { target = null; }
 
+    /// <summary>A back handler took this press; the frame hooks do not see it.</summary>
+    internal void ConsumeBack() => BackPressed = false;
+
     internal void Dispatch()
     {
         Position = new Vector2(feedPos.X, Runtime.ReferenceHeight - feedPos.Y);

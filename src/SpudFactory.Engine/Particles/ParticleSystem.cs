@@ -17,6 +17,8 @@ public sealed class ParticleSystem : Renderer
     private Particle[] particles = new Particle[256];
     private int count;
     private float emitAccumulator, emitTime;
+    // Set by Stop until the next Play, so a looping system stops too.
+    private bool stopped;
     private Rng? rng;
 
     public string? Sprite { get; set; }
@@ -48,7 +50,7 @@ public sealed class ParticleSystem : Renderer
     }
 
     public bool IsPlaying { get; private set; }
-    public bool IsEmitting => IsPlaying && (Looping || emitTime < Duration);
+    public bool IsEmitting => IsPlaying && !stopped && (Looping || emitTime < Duration);
     public int Count => count;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
     public int TimesPlayed { get; private set; }
@@ -56,6 +58,7 @@ public sealed class ParticleSystem : Renderer
     public void Play()
     {
         IsPlaying = true;
+        stopped = false;
         TimesPlayed++;
         emitTime = 0;
         emitAccumulator = 0;
@@ -63,7 +66,7 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>Stops emitting; live particles finish their life.</summary>
-    public void Stop() { emitTime = float.MaxValue; if (count == 0) IsPlaying = false; }
+    public void Stop() { stopped = true; emitTime = float.MaxValue; if (count == 0) IsPlaying = false; }
 
     public void Clear() { count = 0; IsPlaying = false; }
 

@@ -14,6 +14,8 @@ public sealed class RunnerOptions
     public string? DumpState { get; set; }
     public string? Screenshot { get; set; }
     public bool Fps { get; set; }
+    /// <summary>Window mode: every frame steps 1/60 s whatever it took, so two runs match frame for frame.</summary>
+    public bool FixedStep { get; set; }
     public bool Help { get; set; }
     /// <summary>Benchmark name, for the window host's measuring runs.</summary>
     public string? Bench { get; set; }
@@ -21,7 +23,8 @@ public sealed class RunnerOptions
     public const string Usage =
         "usage: SpudFactory.Desktop [--headless] [--scene NAME|INDEX] [--input FILE] [--until SECONDS] [--seed N]\n" +
         "                           [--data-dir DIR] [--dump-state FILE|-] [--screenshot FILE] [--fps]\n" +
-        "                           [--bench window]   (window start-up and frame time against a bare window)";
+        "                           [--fixed-step]     (window: frames of 1/60 s, for screenshots that match)\n" +
+        "                           [--bench window [--scene NAME] | --bench scenes]   (start-up, frames, memory against a bare window)";
 
     public static RunnerOptions Parse(string[] args)
     {
@@ -58,6 +61,7 @@ public sealed class RunnerOptions
                 case "--dump-state": o.DumpState = Value(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--fps": o.Fps = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--bench": o.Bench = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new RunnerUsageException($"unknown option '{a}'");

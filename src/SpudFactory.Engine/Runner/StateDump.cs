@@ -20,6 +20,9 @@ public static class StateDump
         w.WriteNumber("sceneLoads", rt.SceneLoads);
         w.WriteNumber("timeScale", rt.TimeScale);
         w.WriteBoolean("audioPaused", rt.AudioState.Paused);
+        w.WriteStartArray("holds");
+        foreach (var h in rt.Holds.Active) w.WriteStringValue(h);
+        w.WriteEndArray();
         w.WriteNumber("audioVolume", rt.AudioState.Volume);
         w.WriteStartObject("store");
         foreach (var (k, v) in rt.Store.Snapshot()) w.WriteNumber(k, v);

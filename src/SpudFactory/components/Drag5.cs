@@ -22,8 +22,7 @@ public sealed class Drag5 : DockingDrag
     {
         if (Scene.BuildIndex == SortingLevel)
         {
-            var p = Object.Position;
-            if (-1.57f < p.X && -2.76f < p.Y && p.X < -0.37f && p.Y < 0.45f)
+            if (InTapZone(Object.Position))
             {
                 Level.Of<scene7>().btnClick();
                 if (Object.Tag == "wrong") Scene.Destroy(Object);
@@ -35,6 +34,9 @@ public sealed class Drag5 : DockingDrag
             Level.Of<scene5>().btnClick();
         }
     }
+
+    /// <summary>Level 7's tap zone: strict on all four edges.</summary>
+    public static bool InTapZone(Vector3 p) => -1.57f < p.X && -2.76f < p.Y && p.X < -0.37f && p.Y < 0.45f;
 
     protected override void Accept()
     {

@@ -13,6 +13,8 @@ public static class GameServices
         var settings = rt.SingletonOrNull<UserSettings>()
             ?? UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json"));
         rt.Ads.Service = new InterstitialCard(rt, () => settings.AdvertsOn);
+        // Every address the game opens waits for a grown-up first, in every kind of run.
+        GrownUpsGate.Install(rt);
         // A headless run only records the addresses; the window opens them, unless its host brought an opener.
         if (!options.Headless && rt.Opener is NullOpener) rt.Opener = new BrowserOpener();
     }

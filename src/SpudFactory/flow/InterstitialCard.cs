@@ -70,10 +70,14 @@ public sealed class InterstitialCard : IAdvertisingService
     }
 }
 
-/// <summary>Brings in the card's close button after the wait and closes the card.</summary>
-public sealed class AdCardView : Component
+/// <summary>
+/// Brings in the card's close button after the wait and closes the card. While the card is up the game
+/// stands still under it through an engine hold, so a pause panel beneath stays paused when it goes.
+/// </summary>
+public sealed class AdCardView : Component, IBackHandler
 {
     public const string CloseName = "CloseAd";
+    public const string HoldName = "advert";
     public float CloseDelay = 2f;
     public SceneObject? Close;
     private float shownFor;
@@ -82,6 +86,18 @@ public sealed class AdCardView : Component
     {
         shownFor = 0;
         Close?.SetActive(false);
+        Runtime.Holds.Take(HoldName);
+    }
+
+    protected override void OnDisable() => Runtime.Holds.Release(HoldName);
+
+    public int BackLayer => InterstitialCard.CardLayer;
+
+    /// <summary>Back closes the card once its close button shows; before that the press is just swallowed.</summary>
+    public bool OnBack()
+    {
+        if (Close != null && Close.ActiveSelf) CloseAd();
+        return true;
     }
 
     protected override void Update()

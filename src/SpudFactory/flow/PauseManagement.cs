@@ -3,8 +3,10 @@ using SpudFactory.Engine;
 namespace SpudFactory.Flow;
 
 /// <summary>The pause panel: game time stops while it is up and comes back however it goes away.</summary>
-public sealed class PauseManagement : Component
+public sealed class PauseManagement : Component, IBackHandler
 {
+    public const int Layer = 60;
+
     protected override void OnEnable()
     {
         AdShow();
@@ -21,6 +23,15 @@ public sealed class PauseManagement : Component
     protected override void OnDisable() => Clock.TimeScale = 1f;
 
     public void ResumeButton() => Object.SetActive(false);
+
+    public int BackLayer => Layer;
+
+    /// <summary>A second press of the key that opened the panel resumes.</summary>
+    public bool OnBack()
+    {
+        ResumeButton();
+        return true;
+    }
 
     public void HomeButton() => Scene.Load("LevelSelection");
 }

@@ -7,8 +7,10 @@ namespace SpudFactory.Flow;
 /// Asks for a rating every few visits of its scene, counted within one run: every 3rd while the answer is
 /// "later" (or none), every 6th after "no", every 10th after "yes".
 /// </summary>
-public sealed class RatingDialog : Component
+public sealed class RatingDialog : Component, IBackHandler
 {
+    public const int Layer = 30;
+
     public const string PREF_RATING_RESPONSE = "RATING_RESPONSE";
     public const string PREF_NO_OF_TIMES_PLAYED = "NO_OF_TIMES_PLAYED";
     public const int RATING_RESPONSE_RATEUS = 1;
@@ -62,6 +64,16 @@ public sealed class RatingDialog : Component
     public void eventHandlerYes() => eventHandler("yes");
     public void eventHandlerLater() => eventHandler("later");
     public void eventHandlerNo() => eventHandler("no");
+
+    public int BackLayer => Layer;
+
+    /// <summary>While the dialog is up, back answers "later", its gentlest way out.</summary>
+    public bool OnBack()
+    {
+        if (RateUsDilog == null || !RateUsDilog.ActiveInHierarchy) return false;
+        eventHandlerLater();
+        return true;
+    }
 
     public string MyEscapeURL(string url) => WebUtility.UrlEncode(url).Replace("+", "%20");
 }

@@ -5,8 +5,10 @@ using SpudFactory.Engine;
 namespace SpudFactory.Flow;
 
 /// <summary>The consent popup: shown until the player accepts once.</summary>
-public sealed class privacypopup : Component
+public sealed class privacypopup : Component, IBackHandler
 {
+    public const int Layer = 40;
+
     public const string Key = "popup";
     public const int Accepted = 100;
 
@@ -28,4 +30,9 @@ public sealed class privacypopup : Component
     }
 
     public void btnPrivacy() => App.OpenUrl(privacy);
+
+    public int BackLayer => Layer;
+
+    /// <summary>Answered only by its buttons: the back key does nothing while it is up.</summary>
+    public bool OnBack() => true;
 }

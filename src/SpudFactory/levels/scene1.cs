@@ -41,7 +41,15 @@ public sealed class scene1 : SteeringLevel
         }
     }
 
-    public void final() => CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
+    /// <summary>Key of level 2's button; level 1 has no panel to write it.</summary>
+    public const string NextLevelKey = "2";
+
+    public void final()
+    {
+        // Written now, so leaving in the wait after next still keeps level 2 open.
+        Store.SetInt(NextLevelKey, 1);
+        CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
+    }
 
     public void btnNext() => StartSequence(nextload());
 

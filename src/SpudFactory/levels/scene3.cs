@@ -2,8 +2,46 @@ using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
 
-
-/// <summary>Level 3: the machine switch. Its drag items call the click sound here. So far only what the interaction components call.</summary>
+/// <summary>
+/// Level 3: one switch starts the machine. Its lights run, chips fly, and 3 s later the next button
+/// comes in; a second after that the machine's three particle systems wind down. The potatoes on the
+/// floor are toys: their drag only clicks here.
+/// </summary>
 public class scene3 : LevelScript
 {
+    public ParticleSystem p1 = null!, p2 = null!, p3 = null!;
+    public SceneObject LevelComplete = null!;
+
+    protected override void Start() => Invoke(nameof(playparticals), 1.9f);
+
+    public void playparticals() => Scene.Get("line1").Get<ParticleSystem>().Play();
+
+    public void btn()
+    {
+        var sw = Scene.Get("btn");
+        sw.Get<SpriteButton>().Enabled = false;
+        HintArrow.SetColor(HintArrow.Find(), HintArrow.Hidden);
+        sw.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+        Scene.Get("btn2").Get<SpriteRenderer>().Color = new Color(1, 1, 1, 1);
+        Scene.Get("chips").Get<ParticleSystem>().Play();
+        Scene.Get("lights").Get<Animation>().Enabled = true;
+        Invoke(nameof(final), 3);
+    }
+
+    public void final()
+    {
+        CompletionSequence(4, -2.21f);
+        Invoke(nameof(Off), 1);
+    }
+
+    public void Off()
+    {
+        p1.Stop();
+        p2.Stop();
+        p3.Stop();
+    }
+
+    public void btnNext() => nextload();
+
+    public void nextload() => LevelComplete.SetActive(true);
 }

@@ -1,13 +1,51 @@
+using System.Numerics;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
 
-/// <summary>Level 7: pack sorting. So far only what the interaction components call.</summary>
+/// <summary>
+/// Level 7: pack sorting. The instruction card drops in and leaves; a pack comes out of the machine every
+/// 3 s, one bad one in three. The player taps the bad ones off the belt; the scoring target counts what
+/// arrives, and five good packs end the level.
+/// </summary>
 public class scene7 : LevelScript
 {
+    public SceneObject pack1 = null!;
+    public SceneObject pack2 = null!;
+    public SceneObject info = null!;
     /// <summary>The sorting score, shared with the scoring target.</summary>
     public static int score { get => PerRun<scene7>.Get<int>(); set => PerRun<scene7>.Set(value); }
+    public bool isend;
+    public SceneObject LevelComplete = null!;
 
-    /// <summary>Ends the level.</summary>
-    public virtual void final() { }
+    private static readonly Vector3 PackSpot = new(-5.48537f, 2.67f, 0);
+
+    protected override void Start()
+    {
+        score = 0;
+        InvokeRepeating(nameof(generatPack), 0.3f, 3f);
+        Tween.MoveTo(info, new TweenRequest { X = 0, Y = 0, Time = 1, Ease = Ease.EaseInOutElastic, OnComplete = nameof(moveOut), OnCompleteTarget = Object });
+    }
+
+    public void moveOut() =>
+        Tween.MoveTo(info, new TweenRequest { X = 0, Y = 6, Time = 1, Delay = 2, Ease = Ease.EaseOutElastic });
+
+    public void generatPack()
+    {
+        if (isend) return;
+        var template = Dice.Range(1, 4) == 1 ? pack2 : pack1;
+        var copy = Scene.Instantiate(template, PackSpot);
+        copy.LocalEulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>Virtual so the component tests can count the calls.</summary>
+    public virtual void final()
+    {
+        isend = true;
+        CompletionSequence(4, 0);
+    }
+
+    public void btnNextlevel() => nextload();
+
+    public void nextload() => LevelComplete.SetActive(true);
 }

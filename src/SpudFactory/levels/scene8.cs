@@ -1,10 +1,75 @@
+using System.Globalization;
+using System.Numerics;
+using SpudFactory.Components;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
 
-/// <summary>Level 8: pack collection. So far only what the interaction components call.</summary>
+/// <summary>
+/// Level 8: pack collection. The row of four packs slides in; each pack dragged into the box lands at a
+/// random spot in it, the row moves up one place and the next pack may be carried. With all four in, the
+/// box's button closes it and brings the next button in.
+/// </summary>
 public class scene8 : LevelScript
 {
-    /// <summary>Brings the next pack once one is docked.</summary>
-    public virtual void moveNext() { }
+    public int packcounter;
+    public float pos;
+    public SceneObject Button = null!;
+    public SceneObject Button1 = null!;
+    public SceneObject Button2 = null!;
+    public SceneObject LevelComplete = null!;
+
+    protected override void Start()
+    {
+        packcounter = 1;
+        pos = -6.82f;
+        Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = pos, Time = 0.5f, Ease = Ease.Linear });
+    }
+
+    /// <summary>Virtual so the component tests can count the calls.</summary>
+    public virtual void moveNext()
+    {
+        int n = packcounter;
+        packcounter = n + 1;
+        pos += 1.5f;
+        Tween.MoveTo(Pack(n), new TweenRequest { X = Dice.Range(0.8f, 1.86f), Y = -1.5f, Time = 1, Ease = Ease.Linear });
+        Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = pos, Time = 1, Ease = Ease.Linear, OnComplete = nameof(addDragOnPack), OnCompleteTarget = Object });
+    }
+
+    public void addDragOnPack()
+    {
+        if (packcounter > 4)
+        {
+            showArrow();
+            Button.Get<SpriteButton>().Enabled = true;
+            Scene.Get("arrow").LocalPosition = new Vector3(1.42f, -0.19f, 0);
+        }
+        else
+        {
+            Pack(packcounter).AddComponent<Drag8>();
+            showArrow();
+            Scene.Get("arrow").LocalPosition = new Vector3(-1.7f, 0.15f, 0);
+        }
+    }
+
+    public void btn()
+    {
+        finalSound();
+        Scene.Get("endparticles3").Get<ParticleSystem>().Play();
+        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = 4, Y = -2.21f, Time = 1, Ease = Ease.Linear });
+        HintArrow.SetColor(Scene.Get("arrow"), HintArrow.Hidden);
+        Button.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 1);
+        Button2.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+        Button1.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+    }
+
+    public void final() => Scene.Get("btnpack").Get<SpriteButton>().Enabled = true;
+
+    public void showArrow() => HintArrow.SetColor(Scene.Get("arrow"), HintArrow.Shown);
+
+    public void btnNext() => nextload();
+
+    public void nextload() => LevelComplete.SetActive(true);
+
+    private static SceneObject Pack(int n) => Scene.Get("pack" + n.ToString(CultureInfo.InvariantCulture));
 }

@@ -42,7 +42,7 @@ public static class Decorations
     public static SceneObject Glider(string name, string art, Vector2[] waypoints, int order, float scale = 1f, bool bob = false)
     {
         var path = new SceneObject("path");
-        for (int i = 0; i < waypoints.Length; i++) new SceneObject($"waypoint{i}", path) { LocalPosition = new Vector3(waypoints[i], 0) };
+        for (int i = 0; i < waypoints.Length; i++) _ = new SceneObject($"waypoint{i}", path) { LocalPosition = new Vector3(waypoints[i], 0) };
         var glider = new SceneObject(name) { LocalPosition = new Vector3(waypoints[0], 0) };
         glider.AddComponent<myGlidePath>();
         var picture = SceneKit.Sprite(name + "Picture", art, 0, 0, order, glider, scale);

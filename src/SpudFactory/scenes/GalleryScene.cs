@@ -32,8 +32,7 @@ public static class GalleryScene
         Widgets();
     }
 
-    /// <summary>Reference pixel (y down) to world point with the camera at the origin.</summary>
-    private static Vector3 World(float px, float py) => new((px - 640f) / 72f, (360f - py) / 72f, 0);
+    private static Vector3 World(float px, float py) => Canvas.ToWorld(px, py);
 
     private static void SpriteGrid(List<(string Name, float W, float H)> art)
     {
@@ -49,14 +48,15 @@ public static class GalleryScene
             float cx = GridLeft + (i % cols + 0.5f) * cellW;
             float top = GridTop + (i / cols) * cellH;
             // The picture fits the cell above its label, keeping its proportions.
-            float boxW = (cellW - 10) / 72f, boxH = (cellH - LabelPx - 10) / 72f;
-            float fit = MathF.Min(boxW / (w / 100f), boxH / (h / 100f));
-            var size = new Vector2(w / 100f * fit, h / 100f * fit);
+            float boxW = (cellW - 10) / Canvas.PixelsPerUnit, boxH = (cellH - LabelPx - 10) / Canvas.PixelsPerUnit;
+            float artW = w / Canvas.ArtUnitsPerUnit, artH = h / Canvas.ArtUnitsPerUnit;
+            float fit = MathF.Min(boxW / artW, boxH / artH);
+            var size = new Vector2(artW * fit, artH * fit);
             var sprite = new SceneObject(name, grid) { LocalPosition = World(cx, top + 4 + (cellH - LabelPx - 10) / 2) };
             sprite.AddComponent(new SpriteRenderer { Sprite = name, Size = size, SortingOrder = 1 });
 
             var label = new SceneObject(name + "Label", grid) { LocalPosition = World(cx, top + cellH - LabelPx / 2 - 3) };
-            float labelSize = MathF.Min(LabelPx / 72f, (cellW - 6) / 72f / (0.56f * name.Length));
+            float labelSize = MathF.Min(LabelPx / Canvas.PixelsPerUnit, (cellW - 6) / Canvas.PixelsPerUnit / (0.56f * name.Length));
             label.AddComponent(new TextMesh { Text = name, Size = labelSize, Color = Ink, Outline = Cream, SortingOrder = 2 });
         }
     }
@@ -156,7 +156,7 @@ public static class GalleryScene
     public static List<(string Name, float W, float H)> ArtFiles()
     {
         var list = new List<(string, float, float)>();
-        var dir = ArtFolder();
+        var dir = AssetFolder.Art;
         if (dir == null) return list;
         var files = Directory.GetFiles(dir, "*.svg");
         Array.Sort(files, StringComparer.Ordinal);
@@ -166,16 +166,6 @@ public static class GalleryScene
             list.Add((Path.GetFileNameWithoutExtension(f), w, h));
         }
         return list;
-    }
-
-    private static string? ArtFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var art = Path.Combine(d.FullName, "assets", "art");
-            if (Directory.Exists(art)) return art;
-        }
-        return null;
     }
 
     private static (float W, float H) SvgSize(string file)

@@ -49,8 +49,8 @@ public static class LaserStationScene
         // ---- the gantry, the laser heads and their beams ----
         var gantry = SceneKit.Sprite("gantry", "pipe", 0, 3.25f, order: 5);
         gantry.LocalScale = new Vector3(2.6f, 1, 1);
-        Decorations.Spinner("gantryGear1", "gear", -5.2f, 3.25f, 0.8f, order: 6);
-        Decorations.Spinner("gantryGear2", "gear", 5.2f, 3.25f, 0.8f, order: 6);
+        Decorations.Spinner("gantryGear1", "cog", -5.2f, 3.25f, 0.8f, order: 6);
+        Decorations.Spinner("gantryGear2", "cog", 5.2f, 3.25f, 0.8f, order: 6);
         SceneKit.Sprite("greenHead", "laser_head", -0.7f, 2.7f, order: 12);
         SceneKit.Sprite("redHead", "laser_head", 0.7f, 2.7f, order: 12);
         var zap = SceneKit.Sound("zap", "laser").Get<AudioSource>();

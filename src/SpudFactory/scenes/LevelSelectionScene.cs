@@ -5,6 +5,7 @@
 //   btnWheelStation (560, 645) and btnLaserStation (720, 645), 120 px, always open; gears in the corners.
 //   Loading screen (layer 50, hidden): full-screen hall picture, "Loading...", the mascot, a belt (0, 140)
 //   1120x88 along which a potato rolls for 2.5 s; the potato carries ShowInterAd (two levels below the root).
+using System.Globalization;
 using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
@@ -32,14 +33,15 @@ public static class LevelSelectionScene
             // Unusable until its key says it is open.
             b.Get<UiButton>().Interactable = false;
             b.AddComponent(new AudioSource { Clip = "click" });
-            b.AddComponent(new LevelSelection { index = n.ToString(), SceneName = $"Level{n}", Loading = loading });
+            b.AddComponent(new LevelSelection { index = n.ToString(CultureInfo.InvariantCulture), SceneName = $"Level{n}", Loading = loading });
             b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
-            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 64, b, color: Color.White);
+            SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), 0, -4, 120, 80, 64, b, color: Color.White);
             var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
             b.AddComponent(new LevelLock { Padlock = padlock });
             first ??= b;
         }
-        SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
+        var home = SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
+        home.AddComponent(new BackToMenu());
         BonusDoors();
 
         ScenePieces.Music(rt);
@@ -61,8 +63,8 @@ public static class LevelSelectionScene
             door.AddComponent<ScaleBtnEffect1>();
             Decorations.Twinkle(name + "Star", 44, -44, 40, door);
         }
-        Decorations.Spinner("gearLeft", "gear", -8.1f, -4.3f, 1.6f);
-        Decorations.Spinner("gearRight", "gear", 8.1f, -4.3f, 1.6f);
+        Decorations.Spinner("gearLeft", "cog", -8.1f, -4.3f, 1.6f);
+        Decorations.Spinner("gearRight", "cog", 8.1f, -4.3f, 1.6f);
     }
 
     private static SceneObject BuildLoading()
@@ -82,6 +84,8 @@ public static class LevelSelectionScene
         for (int i = 0; i <= 10; i++) hops.Add(new Keyframe(LoadingSeconds * i / 10f, i % 2 == 1 ? 18f : 0f));
         anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops.ToArray() });
         anim.Events.Add(new AnimEvent(LoadingSeconds, nameof(ShowInterAd.EndAnim)));
+        // The level is on its way: the back key waits for it.
+        root.AddComponent(new BackStop { Layer = 50 });
         root.SetActive(false);
         return root;
     }

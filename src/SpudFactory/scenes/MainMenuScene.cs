@@ -36,6 +36,9 @@ public static class MainMenuScene
         SceneKit.UiButton("PlayBtn", "btn_play", 640, 400, 230, menu, nameof(MainMenu.PlayBtn), layer: 10).AddComponent<ScaleBtnEffect>();
         SceneKit.UiButton("btnRateUs", "btn_rate", 560, 630, 110, menu, nameof(MainMenu.btnRateUs), layer: 10);
         SceneKit.UiButton("btnprivacyPolicy", "btn_privacy", 720, 630, 110, menu, nameof(MainMenu.btnprivacyPolicy), layer: 10);
+        // The farm drive: the vehicle yard, then its own levels.
+        var yard = SceneKit.UiButton("OpenBusSelection", "btn_vehicles", 880, 610, 140, null, null, layer: 10);
+        yard.AddComponent(new SceneDoor { SceneName = "BusSelection" }); yard.Get<UiButton>().Bind(yard, nameof(SceneDoor.Open));
 
         // Rate-us dialog: the rating dialog decides on each visit whether it shows.
         var rate = SceneKit.Ui("RateUsDialog", 640, 360, 1280, 720, layer: 30);

@@ -12,7 +12,7 @@ namespace SpudFactory.Scenes;
 /// <summary>Reusable pieces of the level scenes: the pause button with its panel, and the level-complete panel.</summary>
 public static class ScenePieces
 {
-    public const int PauseButtonLayer = 20, PausePanelLayer = 60, LevelCompleteLayer = 50;
+    public const int PauseButtonLayer = 20, PausePanelLayer = PauseManagement.Layer, LevelCompleteLayer = LevelComplete.Layer;
 
     /// <summary>Adds the pause button (top corner) and its hidden pause panel; returns the button.</summary>
     public static SceneObject PauseButton(Runtime rt)
@@ -89,5 +89,4 @@ public static class ScenePieces
         return o;
     }
 
-    internal static Vector3 CanvasToWorld(float x, float y) => new((x - 640f) / 72f, (360f - y) / 72f, 0);
 }

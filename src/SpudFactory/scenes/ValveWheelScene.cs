@@ -28,8 +28,8 @@ public static class ValveWheelScene
         post.LocalEulerAngles = new Vector3(0, 0, 90);
         var wheel = SceneKit.Sprite("outer", "valve_wheel", -5.2f, -0.1f, order: 10);
         new SceneObject("hand").AddComponent(new Rotat { myCam = cam.Get<Camera2D>() });
-        var gear1 = SceneKit.Sprite("gear1", "gear", -2.75f, 1.5f, order: 4, scale: 1.1f);
-        var gear2 = SceneKit.Sprite("gear2", "gear", -1.75f, 2.55f, order: 3, scale: 0.8f);
+        var gear1 = SceneKit.Sprite("gear1", "cog", -2.75f, 1.5f, order: 4, scale: 1.1f);
+        var gear2 = SceneKit.Sprite("gear2", "cog", -1.75f, 2.55f, order: 3, scale: 0.8f);
         var pipe = SceneKit.Sprite("showerPipe", "pipe", 0.25f, 3.2f, order: 2);
         pipe.LocalScale = new Vector3(1.1f, 1, 1);
         var drop = SceneKit.Sprite("showerDrop", "pipe", 2.2f, 3.0f, order: 2);
@@ -47,7 +47,7 @@ public static class ValveWheelScene
         string[] skins = { "potato1", "potato2", "potato3", "potato1", "potato3" };
         var potatoes = new SceneObject[skins.Length];
         for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, -0.8f, order: 8);
-        SceneKit.Sprite("basket", "basket", 6.7f, -2.1f, order: 9);
+        SceneKit.Sprite("basket", "wash_basket", 6.7f, -2.1f, order: 9);
         // The rinse drum beside the basket, its inside seen through its open top.
         Decorations.Drum("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 

@@ -3,11 +3,11 @@ using SpudFactory.Flow;
 
 namespace SpudFactory.Tests.Flow;
 
-public class AdvertCardTests
+public sealed class AdvertCardTests
 {
-    private static (FlowRig Rig, InterstitialCard Card) WithCard(string scene = "Level3", bool on = true)
+    private static (Play Rig, InterstitialCard Card) WithCard(string scene = "Level3", bool on = true)
     {
-        var rig = new FlowRig(scene);
+        var rig = Play.Launch(scene);
         var card = new InterstitialCard(rig.Rt, () => on);
         rig.Rt.Ads.Service = card;
         return (rig, card);
@@ -19,7 +19,7 @@ public class AdvertCardTests
         var (rig, card) = WithCard();
         rig.Tap("btnPause"); // time scale 0 from here
         Assert.True(card.Showing);
-        var root = rig.Get(InterstitialCard.RootName);
+        var root = rig.GetActive(InterstitialCard.RootName);
         Assert.Equal(InterstitialCard.CardLayer, root.Get<UiRect>().Layer);
         Assert.False(rig.Active(AdCardView.CloseName));
         // The card blocks what is under it.
@@ -73,18 +73,81 @@ public class AdvertCardTests
     }
 
     [Fact]
-    public void The_card_stays_up_across_a_scene_load()
+    public void The_loading_screen_waits_under_the_card_so_the_level_never_starts_unseen()
     {
         var (rig, card) = WithCard("LevelSelection");
         rig.Tap("LevelButton1");
         rig.Run(1.2);
         Assert.True(card.Showing);
-        rig.Run(1.5);
-        Assert.Equal("Level1", rig.Rt.ActiveSceneName);
-        Assert.True(card.Showing);
-        rig.Run(0.5);
+        rig.Run(5);
+        Assert.Equal("LevelSelection", rig.Rt.ActiveSceneName);
         rig.Tap(AdCardView.CloseName);
         Assert.False(card.Showing);
+        Assert.Empty(rig.Rt.Holds.Active);
+        rig.Run(1.2);
+        Assert.Equal("LevelSelection", rig.Rt.ActiveSceneName); // the rest of the loading runs after the card
+        rig.Run(0.5);
+        Assert.Equal("Level1", rig.Rt.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Card_over_the_pause_panel_leaves_the_panels_pause_and_the_level_runs_on_after_resume()
+    {
+        var (rig, card) = WithCard("Level1");
+        rig.Run(1);
+        var truck = rig.Get("truck");
+        rig.Tap("btnPause");
+        Assert.True(card.Showing);
+        Assert.Equal(0f, rig.Rt.TimeScale);
+        Assert.True(rig.Rt.AudioState.Stilled);
+        Assert.False(rig.Rt.AudioState.Paused); // the panel never pauses audio
+        double gameTime = rig.Rt.Time;
+        rig.Run(2.1);
+        Assert.Equal(gameTime, rig.Rt.Time);
+
+        rig.Back(); // goes to the card, which closes
+        Assert.False(card.Showing);
+        Assert.True(rig.Active("PausePanel"));
+        Assert.Equal(0f, rig.Rt.TimeScale);
+        Assert.False(rig.Rt.AudioState.Paused);
+        Assert.False(rig.Rt.AudioState.Stilled);
+        float x = truck.Position.X;
+        rig.Run(0.5);
+        Assert.Equal(x, truck.Position.X);
+
+        rig.Back(); // the press after the card resumes
+        Assert.False(rig.Active("PausePanel"));
+        Assert.Equal(1f, rig.Rt.TimeScale);
+        rig.Run(0.3);
+        Assert.True(truck.Position.X > x, "the drive-in runs on");
+    }
+
+    [Fact]
+    public void Card_over_a_running_level_stops_game_time_and_sound_and_gives_them_back_as_they_were()
+    {
+        var (rig, card) = WithCard("Level1");
+        rig.Run(0.5);
+        rig.Rt.TimeScale = 0.5f;
+        rig.Rt.AudioState.Paused = false;
+        var truck = rig.Get("truck");
+        rig.Rt.Ads.ShowInterstitial();
+        float x = truck.Position.X;
+        double t = rig.Rt.Time;
+        rig.Run(1);
+        Assert.Equal(x, truck.Position.X);
+        Assert.Equal(t, rig.Rt.Time);
+        Assert.True(rig.Rt.AudioState.Stilled);
+        rig.Back(); // no close button yet: nothing
+        Assert.True(card.Showing);
+        rig.Run(1.1);
+        rig.Back();
+        Assert.False(card.Showing);
+        Assert.Equal(0.5f, rig.Rt.TimeScale);
+        Assert.False(rig.Rt.AudioState.Paused);
+        Assert.False(rig.Rt.AudioState.Stilled);
+        Assert.False(rig.Active("PausePanel")); // the press went to the card alone
+        rig.Run(0.2);
+        Assert.True(truck.Position.X > x);
     }
 
     [Fact]
@@ -94,7 +157,7 @@ public class AdvertCardTests
         try
         {
             new UserSettings { AdvertsOn = false }.Save(Path.Combine(dir.FullName, "settings.json"));
-            var rig = new FlowRig("Level3");
+            var rig = Play.Launch("Level3");
             GameServices.Configure(rig.Rt, new RunnerOptions { DataDir = dir.FullName, Headless = true });
             Assert.IsType<InterstitialCard>(rig.Rt.Ads.Service);
             Assert.IsType<NullOpener>(rig.Rt.Opener); // no browser from a headless run

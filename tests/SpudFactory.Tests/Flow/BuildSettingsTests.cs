@@ -2,7 +2,7 @@ using SpudFactory.Flow;
 
 namespace SpudFactory.Tests.Flow;
 
-public class BuildSettingsTests
+public sealed class BuildSettingsTests
 {
     [Fact]
     public void The_shipped_file_loads_without_complaint_and_holds_only_web_addresses()

@@ -1,68 +1,28 @@
-using System.Diagnostics;
-using System.Text.Json;
-
 namespace SpudFactory.Tests.Flow;
 
 /// <summary>
 /// The whole front-end flow through the built program, headless, on a fresh data folder:
 /// first launch to level 1, a second launch from level 3 back through the menu, then the level buttons.
 /// </summary>
-public class FlowEndToEndTests
+public sealed class FlowEndToEndTests
 {
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "SpudFactory.slnx"))) return d.FullName;
-        throw new InvalidOperationException("cannot find the repository from " + AppContext.BaseDirectory);
-    }
-
-    private static (int Code, JsonElement Dump, string Err) RunGame(string dataDir, string dumpName, params string[] args)
-    {
-        string dump = Path.Combine(dataDir, "..", dumpName);
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SpudFactory.Desktop.dll"));
-        foreach (var a in new[] { "--headless", "--data-dir", dataDir, "--dump-state", dump }.Concat(args)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the game did not stop");
-        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
-        return (p.ExitCode, doc.RootElement.Clone(), err.Result);
-    }
-
-    private static Dictionary<string, int> Store(JsonElement dump) =>
-        dump.GetProperty("store").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
-
-    private static List<(string Kind, double Time, string Scene)> Adverts(JsonElement dump) =>
-        dump.GetProperty("adverts").EnumerateArray()
+    private static List<(string Kind, double Time, string Scene)> Adverts(GameRun run) =>
+        run.State.GetProperty("adverts").EnumerateArray()
             .Select(a => (a.GetProperty("kind").GetString()!, a.GetProperty("time").GetDouble(), a.GetProperty("scene").GetString()!)).ToList();
-
-    private static List<string> Log(JsonElement dump) => dump.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
-
-    private static IEnumerable<JsonElement> Objects(JsonElement dump, string name) =>
-        dump.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("name").GetString() == name);
 
     [Fact]
     public void Launch_to_level_one_then_a_finished_level_then_back_through_the_menu()
     {
-        string scripts = Path.Combine(RepoRoot(), "tests", "scripts");
-        var work = Directory.CreateTempSubdirectory("spud-flow-e2e-");
+        string data = Path.Combine(GameProcess.TempDir(), "data");
         try
         {
-            string data = Path.Combine(work.FullName, "data");
-
             // First launch: splash, menu with the consent popup, accept, play, a locked tap, level 1.
-            var (code, a, errA) = RunGame(data, "a.json", "--input", Path.Combine(scripts, "flow.txt"));
-            Assert.True(code == 0, errA);
-            Assert.Equal("Level1", a.GetProperty("scene").GetProperty("name").GetString());
-            Assert.Equal(1, a.GetProperty("timeScale").GetDouble());
-            Assert.False(a.GetProperty("audioPaused").GetBoolean());
-            var store = Store(a);
+            var a = GameProcess.Headless(data, "--input", GameProcess.Script("flow.txt"));
+            Assert.True(a.ExitCode == 0, a.Stderr);
+            Assert.Equal("Level1", a.State.GetProperty("scene").GetProperty("name").GetString());
+            Assert.Equal(1, a.State.GetProperty("timeScale").GetDouble());
+            Assert.False(a.State.GetProperty("audioPaused").GetBoolean());
+            var store = a.Store;
             Assert.Equal(100, store["popup"]);
             Assert.Equal(1, store["1"]);
             Assert.False(store.ContainsKey("2"));
@@ -70,19 +30,19 @@ public class FlowEndToEndTests
             Assert.Equal(new[] { "initialize", "interstitial" }, ads.Select(x => x.Kind));
             Assert.Equal("LevelSelection", ads[1].Scene);
             Assert.InRange(ads[1].Time, 7.45, 7.6); // level 1's button was tapped at 6.5 s
-            var log = Log(a);
+            var log = a.Log;
             Assert.Equal(new[] { "wokirng......................................0", "wokirng0", "wokirng", "InterstitialCalled" },
                 log.Where(l => l.StartsWith("wokirng") || l == "InterstitialCalled"));
-            Assert.Single(Objects(a, "BgSound"));
-            Assert.True(Objects(a, "BgSound").Single().GetProperty("playing").GetBoolean());
-            Assert.False(Objects(a, "AdCard").Single().GetProperty("active").GetBoolean()); // shown, then closed
+            Assert.Single(a.Objects("BgSound"));
+            Assert.True(a.Object("BgSound").GetProperty("playing").GetBoolean());
+            Assert.False(a.Object("AdCard").GetProperty("active").GetBoolean()); // shown, then closed
 
-            // Second launch, straight into level 3: pause, finish, back to the level buttons, three menu visits.
-            var (code2, b, errB) = RunGame(data, "b.json", "--scene", "Level3", "--input", Path.Combine(scripts, "flow2.txt"));
-            Assert.True(code2 == 0, errB);
-            Assert.Equal("MainMenu", b.GetProperty("scene").GetProperty("name").GetString());
-            Assert.True(b.GetProperty("time").GetDouble() < 15, "Exit should have quit the game");
-            store = Store(b);
+            // Second launch, straight into level 3: pause, play it, back to the level buttons, three menu visits.
+            var b = GameProcess.Headless(data, "--scene", "Level3", "--input", GameProcess.Script("flow2.txt"));
+            Assert.True(b.ExitCode == 0, b.Stderr);
+            Assert.Equal("MainMenu", b.State.GetProperty("scene").GetProperty("name").GetString());
+            Assert.True(b.State.GetProperty("time").GetDouble() < 22, "Exit should have quit the game");
+            store = b.Store;
             Assert.Equal(1, store["4"]);
             // The dialog came on this run's 3rd menu visit (not the 2nd, as a count kept from the first run would give).
             Assert.Equal(2, store["RATING_RESPONSE"]);
@@ -90,22 +50,24 @@ public class FlowEndToEndTests
             ads = Adverts(b);
             Assert.Equal(2, ads.Count);
             Assert.All(ads, x => Assert.Equal(("interstitial", "Level3"), (x.Kind, x.Scene)));
-            Assert.InRange(ads[1].Time - 4.0, 1.0, 1.1); // the panel's advert, 1 s after btnFinish
-            log = Log(b);
+            Assert.InRange(ads[1].Time - 10.5, 1.0, 1.1); // the panel's advert, 1 s after btnNext
+            log = b.Log;
             Assert.Single(log, "InterstitialCalled");
             Assert.Single(log, "Testing function terminated");
             Assert.Equal(3, log.Count(l => l == "wokirng100"));
-            Assert.DoesNotContain(log, l => l.StartsWith("error in") || l.StartsWith("input script"));
-            Assert.DoesNotContain(Log(a), l => l.StartsWith("error in") || l.StartsWith("input script"));
-            Assert.StartsWith("https://store.spudfactory.example/", Assert.Single(b.GetProperty("opened").EnumerateArray()).GetString());
-            Assert.False(Objects(b, "privacypopup").Single().GetProperty("active").GetBoolean());
+            Assert.Empty(b.Failures);
+            Assert.Empty(a.Failures);
+            Assert.Empty(b.State.GetProperty("opened").EnumerateArray()); // the promotion waited for a grown-up, who said no
+            Assert.Contains(log, l => l.StartsWith("grown-ups' gate for https://store.spudfactory.example/"));
+            Assert.Single(log, "grown-ups' gate cancelled");
+            Assert.False(b.Object("privacypopup").GetProperty("active").GetBoolean());
 
             // The level buttons now: level 1 always, level 4 opened by level 3's panel.
-            var (code3, c, errC) = RunGame(data, "c.json", "--scene", "LevelSelection", "--until", "0.5");
-            Assert.True(code3 == 0, errC);
-            var usable = Enumerable.Range(1, 10).Where(n => Objects(c, $"LevelButton{n}").Single().GetProperty("interactable").GetBoolean());
+            var c = GameProcess.Headless(data, "--scene", "LevelSelection", "--until", "0.5");
+            Assert.True(c.ExitCode == 0, c.Stderr);
+            var usable = Enumerable.Range(1, 10).Where(n => c.Object($"LevelButton{n}").GetProperty("interactable").GetBoolean());
             Assert.Equal(new[] { 1, 4 }, usable);
         }
-        finally { work.Delete(true); }
+        finally { Directory.Delete(Path.GetDirectoryName(data)!, recursive: true); }
     }
 }

@@ -3,12 +3,12 @@ using SpudFactory.Flow;
 
 namespace SpudFactory.Tests.Flow;
 
-public class MenuAndDialogTests
+public sealed class MenuAndDialogTests
 {
     [Fact]
     public void Splash_moves_on_after_three_seconds_or_at_once_on_a_tap()
     {
-        var rig = new FlowRig();
+        var rig = Play.Launch();
         Assert.Equal("Splash", rig.Rt.ActiveSceneName);
         Assert.True(rig.Rt.Ads.Initialized);
         rig.Run(2.9);
@@ -16,16 +16,16 @@ public class MenuAndDialogTests
         rig.Run(0.2);
         Assert.Equal("MainMenu", rig.Rt.ActiveSceneName);
 
-        var tapped = new FlowRig();
+        var tapped = Play.Launch();
         tapped.TapAt(new(100, 650));
-        tapped.Rt.Step(FlowRig.Frame);
+        tapped.Step();
         Assert.Equal("MainMenu", tapped.Rt.ActiveSceneName);
     }
 
     [Fact]
     public void Menu_start_restores_time_and_sound_logs_the_consent_and_rocks_the_chips()
     {
-        var rig = new FlowRig("Level3");
+        var rig = Play.Launch("Level3");
         rig.Rt.TimeScale = 0;
         rig.Rt.AudioState.Paused = true;
         rig.Rt.LoadScene("MainMenu");
@@ -35,7 +35,7 @@ public class MenuAndDialogTests
         Assert.False(rig.Rt.AudioState.Paused);
         Assert.Equal(60, rig.Rt.TargetFrameRate);
         Assert.Contains("wokirng......................................0", rig.Rt.LogLines);
-        var chips = rig.Get("chips");
+        var chips = rig.GetActive("chips");
         Assert.InRange(chips.LocalEulerAngles.Z, 2f, 6f); // half way to 8 degrees
         rig.Run(0.4);
         Assert.InRange(chips.LocalEulerAngles.Z, 7f, 8.01f);
@@ -47,12 +47,15 @@ public class MenuAndDialogTests
     public void Consent_popup_shows_until_accepted_and_its_links_leave_it_up()
     {
         var store = new MemoryStore();
-        var rig = new FlowRig("MainMenu", store);
+        var rig = Play.Launch("MainMenu", store);
+        GrownUpsGate.Install(rig.Rt);
         Assert.True(rig.Active("privacypopup"));
         Assert.Equal(new[] { "wokirng0", "wokirng" }, rig.Rt.LogLines.Where(l => l.StartsWith("wokirng") && !l.Contains('.')));
 
         rig.Tap("btnPrivacy");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         rig.Tap("OnColickPrivacy");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         Assert.Equal(new[] { BuildSettings.Current.PrivacyUrl, BuildSettings.Current.SecondPrivacyUrl }, rig.Rt.Opened);
         Assert.True(rig.Active("privacypopup"));
 
@@ -60,7 +63,7 @@ public class MenuAndDialogTests
         Assert.Equal(100, store.GetInt("popup", 0));
         Assert.Null(rig.Rt.FindAny("privacypopup"));
 
-        var later = new FlowRig("MainMenu", store);
+        var later = Play.Launch("MainMenu", store);
         Assert.False(later.Active("privacypopup"));
         Assert.Contains("wokirng100", later.Rt.LogLines);
         Assert.DoesNotContain("wokirng", later.Rt.LogLines);
@@ -69,16 +72,16 @@ public class MenuAndDialogTests
     [Fact]
     public void The_popup_keeps_the_menu_under_it_out_of_reach()
     {
-        var rig = new FlowRig("MainMenu");
+        var rig = Play.Launch("MainMenu");
         rig.Tap("PlayBtn");
         rig.Run(0.1);
         Assert.Equal("MainMenu", rig.Rt.ActiveSceneName);
     }
 
-    private static List<int> DialogStarts(IKeyValueStore store, int visits, Action<FlowRig>? onShown = null)
+    private static List<int> DialogStarts(IKeyValueStore store, int visits, Action<Play>? onShown = null)
     {
         var shown = new List<int>();
-        var rig = new FlowRig("MainMenu", store);
+        var rig = Play.Launch("MainMenu", store);
         for (int visit = 1; visit <= visits; visit++)
         {
             if (visit > 1) { rig.Rt.LoadScene("MainMenu"); rig.Run(0.05); }
@@ -126,11 +129,13 @@ public class MenuAndDialogTests
         var seen = new List<string>();
         DialogStarts(store, 3, rig =>
         {
-            var dialog = rig.Get("RatingDialog").Get<RatingDialog>();
+            var dialog = rig.GetActive("RatingDialog").Get<RatingDialog>();
             dialog.eventHandler("maybe");
             Assert.True(rig.Active("RateUsDialog"));
             Assert.False(store.HasKey("RATING_RESPONSE"));
+            GrownUpsGate.Install(rig.Rt);
             rig.Tap("eventHandlerYes");
+            GrownUp.Answer(rig.Rt, rig.Tap);
             seen.AddRange(rig.Rt.Opened);
         });
         Assert.Equal(new[] { BuildSettings.Current.StoreUrl }, seen);
@@ -145,7 +150,7 @@ public class MenuAndDialogTests
     [Fact]
     public void Back_key_leaves_the_exit_dialog_alone_while_the_consent_card_is_up()
     {
-        var rig = new FlowRig("MainMenu");
+        var rig = Play.Launch("MainMenu");
         Assert.True(rig.Active("privacypopup"));
         rig.Back();
         Assert.False(rig.Active("ExitDialog"));
@@ -159,7 +164,8 @@ public class MenuAndDialogTests
     {
         var store = new MemoryStore();
         store.SetInt("popup", 100);
-        var rig = new FlowRig("MainMenu", store);
+        var rig = Play.Launch("MainMenu", store);
+        GrownUpsGate.Install(rig.Rt);
         Assert.False(rig.Active("ExitDialog"));
         rig.Back();
         Assert.True(rig.Active("ExitDialog"));
@@ -171,16 +177,17 @@ public class MenuAndDialogTests
         for (int i = 0; i < 30; i++)
         {
             rig.Tap("ShowExitDialog");
-            var exit = rig.Get("ExitDialog").Get<ExitDialog>();
-            Assert.Equal(promos[exit.random]._image, rig.Get("OnAdsButtonClick").Get<UiImage>().Sprite);
+            var exit = rig.GetActive("ExitDialog").Get<ExitDialog>();
+            Assert.Equal(promos[exit.random]._image, rig.GetActive("OnAdsButtonClick").Get<UiImage>().Sprite);
             picks.Add(exit.random);
             rig.Tap("HideExitDialog");
         }
         Assert.Equal(promos.Length, picks.Count);
 
         rig.Tap("ShowExitDialog");
-        int shown = rig.Get("ExitDialog").Get<ExitDialog>().random;
+        int shown = rig.GetActive("ExitDialog").Get<ExitDialog>().random;
         rig.Tap("OnAdsButtonClick");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         Assert.Equal(promos[shown]._url, Assert.Single(rig.Rt.Opened));
         Assert.False(rig.Rt.QuitRequested);
         rig.Tap("Exit");
@@ -192,12 +199,15 @@ public class MenuAndDialogTests
     {
         var store = new MemoryStore();
         store.SetInt("popup", 100);
-        var rig = new FlowRig("MainMenu", store);
+        var rig = Play.Launch("MainMenu", store);
+        GrownUpsGate.Install(rig.Rt);
         rig.Tap("btnRateUs");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         rig.Tap("btnprivacyPolicy");
+        GrownUp.Answer(rig.Rt, rig.Tap);
         Assert.Equal(new[] { BuildSettings.Current.StoreUrl, BuildSettings.Current.PrivacyUrl }, rig.Rt.Opened);
         rig.Tap("PlayBtn");
-        rig.Rt.Step(FlowRig.Frame);
+        rig.Step();
         Assert.Equal((11, "LevelSelection"), (rig.Rt.ActiveBuildIndex, rig.Rt.ActiveSceneName));
     }
 }

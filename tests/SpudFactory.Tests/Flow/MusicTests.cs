@@ -4,12 +4,12 @@ using SpudFactory.Scenes;
 
 namespace SpudFactory.Tests.Flow;
 
-public class MusicTests
+public sealed class MusicTests
 {
     [Fact]
     public void Exactly_one_music_object_plays_on_across_scenes_that_each_hold_a_copy()
     {
-        var rig = new FlowRig("MainMenu");
+        var rig = Play.Launch("MainMenu");
         var first = BgSoundController.Instance!;
         var music = first.Object.Get<AudioSource>();
         Assert.True(music.IsPlaying);
@@ -32,7 +32,7 @@ public class MusicTests
         var build = new BuildList()
             .Add("with", rt => ScenePieces.Music(rt))
             .Add("without", rt => new SceneObject("nothing"));
-        var rig = new FlowRig("without", build: build);
+        var rig = Play.Launch("without", build: build);
         Assert.Null(BgSoundController.Instance);
         rig.Rt.LoadScene("with");
         rig.Run(0.1);

@@ -3,7 +3,7 @@ using SpudFactory.Flow;
 
 namespace SpudFactory.Tests.Flow;
 
-public class SessionStateTests
+public sealed class SessionStateTests
 {
     [Fact]
     public void Fresh_store_gives_the_defaults_and_stored_values_are_loaded()
@@ -62,7 +62,7 @@ public class SessionStateTests
     [Fact]
     public void Singletons_are_one_per_run_and_survive_scene_loads()
     {
-        var rig = new FlowRig("MainMenu");
+        var rig = Play.Launch("MainMenu");
         var gm = GameManager.Instance;
         Assert.Equal((1, null, 0, false), (gm.CurrentLevel, gm.GameStatus, gm.SessionStatus, GameManager.isFirst));
         gm.CurrentLevel = 4; gm.GameStatus = "Loose"; gm.SessionStatus = 1; GameManager.isFirst = true;
@@ -76,7 +76,7 @@ public class SessionStateTests
         Assert.Equal((4, "Loose", 1, true), (gm.CurrentLevel, gm.GameStatus, gm.SessionStatus, GameManager.isFirst));
 
         // A new run of the process (a fresh runtime) starts from the table again.
-        _ = new FlowRig("MainMenu");
+        _ = Play.Launch("MainMenu");
         Assert.NotSame(gm, GameManager.Instance);
         Assert.Equal((1, false), (GameManager.Instance.CurrentLevel, GameManager.isFirst));
         Assert.Null(LevelSelection.SceneToLoad);

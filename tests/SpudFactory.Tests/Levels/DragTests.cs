@@ -20,8 +20,8 @@ public sealed class DragTests
         Levels.Stage.Script(new scene3());
         Levels.Stage.Script(new Scene4Spy());
         Levels.Stage.Script(new Scene5Spy());
-        Levels.Stage.Script(new Scene7Spy());
-        Levels.Stage.Script(new Scene8Spy());
+        Levels.Stage.Script(new Scene7Spy { Enabled = false });
+        Levels.Stage.Script(new Scene8Spy { Enabled = false });
     }
 
     private static DragBase Make(string kind) => kind switch

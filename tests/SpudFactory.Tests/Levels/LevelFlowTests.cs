@@ -130,6 +130,24 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void Level1_completion_opens_level2_so_leaving_in_the_wait_after_next_keeps_it()
+    {
+        var play = Play.Game("Level1");
+        play.Step();
+        foreach (var pack in new[] { "pack1", "pack2", "pack3", "pack4", "pack5", "pack6" }) play.Rt.Destroy(play.Get(pack));
+        play.Step(2);
+        Assert.Equal(1, play.Rt.Store.GetInt(scene1.NextLevelKey, 0));
+        play.Run(1.2f);
+        play.Tap("btnNext");
+        play.Run(1);
+        play.Tap("btnPause");
+        play.Tap("HomeButton");
+        play.Step(2);
+        Assert.Equal("LevelSelection", play.Rt.ActiveSceneName);
+        Assert.True(play.Get("LevelButton2").Get<UiButton>().Interactable);
+    }
+
+    [Fact]
     public void Level1_next_button_waits_while_time_stands_still()
     {
         var play = Play.Game("Level1");

@@ -199,7 +199,7 @@ public sealed class TriggerTests
         var play = Play.Scene(rt =>
         {
             scene7.score = startScore;
-            Stage.Script(new Scene7Spy());
+            Stage.Script(new Scene7Spy { Enabled = false });
             var text = new SceneObject("score").AddComponent(new TextMesh { Text = "?" });
             var target = new SceneObject("target");
             target.AddComponent(new BoxCollider { Size = new Vector2(2, 2), IsTrigger = true });

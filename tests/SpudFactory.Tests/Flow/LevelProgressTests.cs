@@ -3,19 +3,19 @@ using SpudFactory.Flow;
 
 namespace SpudFactory.Tests.Flow;
 
-public class LevelFlowTests
+public sealed class LevelProgressTests
 {
-    private static bool Usable(FlowRig rig, int n) => rig.Get($"LevelButton{n}").Get<UiButton>().Interactable;
+    private static bool Usable(Play rig, int n) => rig.GetActive($"LevelButton{n}").Get<UiButton>().Interactable;
 
     [Fact]
     public void Fresh_install_opens_only_level_one_and_a_locked_button_ignores_taps()
     {
         var store = new MemoryStore();
-        var rig = new FlowRig("LevelSelection", store);
+        var rig = Play.Launch("LevelSelection", store);
         Assert.Equal(1, store.GetInt("1", 0));
         Assert.Equal(new[] { 1 }, Enumerable.Range(1, 10).Where(n => Usable(rig, n)));
-        Assert.False(rig.Get("LevelButton1").FindChild("Lock")!.ActiveSelf);
-        Assert.True(rig.Get("LevelButton2").FindChild("Lock")!.ActiveSelf);
+        Assert.False(rig.GetActive("LevelButton1").FindChild("Lock")!.ActiveSelf);
+        Assert.True(rig.GetActive("LevelButton2").FindChild("Lock")!.ActiveSelf);
 
         rig.Tap("LevelButton2");
         Assert.False(rig.Active("Loading"));
@@ -29,12 +29,12 @@ public class LevelFlowTests
         store.SetInt("4", 1);
         store.SetInt("5", 100);
         store.SetInt("6", 0);
-        var rig = new FlowRig("LevelSelection", store);
+        var rig = Play.Launch("LevelSelection", store);
         Assert.Equal(new[] { 1, 4 }, Enumerable.Range(1, 10).Where(n => Usable(rig, n)));
         // Every button's key is its level number, every button opens its own level.
         for (int n = 1; n <= 10; n++)
         {
-            var b = rig.Get($"LevelButton{n}").Get<LevelSelection>();
+            var b = rig.GetActive($"LevelButton{n}").Get<LevelSelection>();
             Assert.Equal((n.ToString(), $"Level{n}"), (b.index, b.SceneName));
         }
     }
@@ -42,8 +42,8 @@ public class LevelFlowTests
     [Fact]
     public void A_level_button_shows_the_loading_screen_asks_for_one_advert_after_a_second_and_loads_at_the_end()
     {
-        var rig = new FlowRig("LevelSelection");
-        var click = rig.Get("LevelButton1").Get<AudioSource>();
+        var rig = Play.Launch("LevelSelection");
+        var click = rig.GetActive("LevelButton1").Get<AudioSource>();
         rig.Tap("LevelButton1");
         Assert.Equal(1, click.PlayCount);
         Assert.True(rig.Active("Loading"));
@@ -65,9 +65,9 @@ public class LevelFlowTests
     [Fact]
     public void Home_goes_back_to_the_menu()
     {
-        var rig = new FlowRig("LevelSelection");
+        var rig = Play.Launch("LevelSelection");
         rig.Tap("Home");
-        rig.Rt.Step(FlowRig.Frame);
+        rig.Step();
         Assert.Equal("MainMenu", rig.Rt.ActiveSceneName);
     }
 
@@ -78,13 +78,13 @@ public class LevelFlowTests
     public void Finishing_a_level_opens_the_next_levels_button(int level)
     {
         var store = new MemoryStore();
-        var rig = new FlowRig($"Level{level}", store);
-        rig.Tap("btnFinish");
+        var rig = Play.Launch($"Level{level}", store);
+        rig.Finish();
         Assert.True(rig.Active("LevelComplete"));
-        rig.Rt.Step(FlowRig.Frame); // its start hook
+        rig.Step(); // its start hook
         Assert.Equal(1, store.GetInt((level + 1).ToString(), 0));
         rig.Tap("Next");
-        rig.Rt.Step(FlowRig.Frame);
+        rig.Step();
         Assert.Equal("LevelSelection", rig.Rt.ActiveSceneName);
         Assert.True(Usable(rig, level + 1));
         Assert.False(Usable(rig, level));
@@ -95,7 +95,7 @@ public class LevelFlowTests
     {
         var build = new BuildList().Add("Level2", rt => Scenes.ScenePieces.LevelReached(rt, "2"));
         var store = new MemoryStore();
-        var rig = new FlowRig("Level2", store, build);
+        var rig = Play.Launch("Level2", store, build);
         Assert.Equal(1, store.GetInt("2", 0));
     }
 
@@ -103,10 +103,10 @@ public class LevelFlowTests
     public void Level_complete_writes_its_key_at_once_and_asks_for_its_advert_a_second_later()
     {
         var store = new MemoryStore();
-        var rig = new FlowRig("Level4", store);
-        rig.Tap("btnFinish");
+        var rig = Play.Launch("Level4", store);
+        rig.Finish();
         Assert.False(store.HasKey("5"));
-        rig.Rt.Step(FlowRig.Frame); // the panel's first frame
+        rig.Step(); // the panel's first frame
         Assert.Equal(1, store.GetInt("5", 0));
         Assert.Equal(0, rig.Rt.Ads.Interstitials);
         rig.Run(0.9);
@@ -116,9 +116,9 @@ public class LevelFlowTests
         Assert.Equal(1, rig.Count("Testing function terminated"));
 
         // Leaving before the advert still keeps the level open, and no advert follows into the next scene.
-        var quick = new FlowRig("Level6", new MemoryStore());
-        quick.Tap("btnFinish");
-        quick.Rt.Step(FlowRig.Frame);
+        var quick = Play.Launch("Level6", new MemoryStore());
+        quick.Finish();
+        quick.Step();
         quick.Tap("Home");
         quick.Run(2);
         Assert.Equal("MainMenu", quick.Rt.ActiveSceneName);
@@ -129,7 +129,7 @@ public class LevelFlowTests
     [Fact]
     public void Rewarded_video_handler_only_logs()
     {
-        var rig = new FlowRig("Level3");
+        var rig = Play.Launch("Level3");
         rig.Rt.FindAny("LevelComplete")!.Get<LevelComplete>().onRewardedVideoCompleted();
         Assert.Equal(1, rig.Count("RewardDone"));
         Assert.Empty(rig.Rt.Ads.Requests);
@@ -138,7 +138,7 @@ public class LevelFlowTests
     [Fact]
     public void Pause_panel_freezes_game_time_asks_for_an_advert_each_opening_and_always_gives_time_back()
     {
-        var rig = new FlowRig("Level3");
+        var rig = Play.Launch("Level3");
         for (int i = 1; i <= 3; i++)
         {
             rig.Tap("btnPause");
@@ -156,7 +156,7 @@ public class LevelFlowTests
 
         rig.Tap("btnPause");
         rig.Tap("HomeButton");
-        rig.Rt.Step(FlowRig.Frame);
+        rig.Step();
         Assert.Equal("LevelSelection", rig.Rt.ActiveSceneName);
         Assert.Equal(1f, rig.Rt.TimeScale);
     }
@@ -172,7 +172,7 @@ public class LevelFlowTests
             var bar = new SceneObject("Bar", mid);
             bar.AddComponent(new LoadingBar());
         });
-        var rig = new FlowRig("t", build: build);
+        var rig = Play.Launch("t", build: build);
         rig.Run(1.4);
         Assert.Equal(0, rig.Count("InterstitialCalled"));
         rig.Run(0.2);

@@ -1,0 +1,50 @@
+#!/usr/bin/env bash
+# Builds a release archive of the game that runs without .NET on the target machine:
+#   packaging/package.sh            -> dist/spudfactory-VERSION-linux-x64.tar.gz
+#   packaging/package.sh win-x64    -> dist/spudfactory-VERSION-win-x64.zip
+set -euo pipefail
+rid="${1:-linux-x64}"
+case "$rid" in
+    linux-x64|win-x64) ;;
+    *) echo "package.sh: unsupported target '$rid' (linux-x64 or win-x64)" >&2; exit 2 ;;
+esac
+top="$(cd "$(dirname "$0")/.." && pwd)"
+cd "$top"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+version="$(dotnet msbuild src/SpudFactory.Desktop/SpudFactory.Desktop.csproj -getProperty:Version)"
+name="spudfactory-$version-$rid"
+stage="$top/dist/stage/$name"
+rm -rf "$stage"
+mkdir -p "$stage"
+
+# Self-contained and precompiled (ReadyToRun): no .NET on the player's machine, and a quicker first start.
+dotnet publish src/SpudFactory.Desktop/SpudFactory.Desktop.csproj -c Release -r "$rid" --self-contained true \
+    -p:PublishReadyToRun=true -p:DebugType=none -o "$stage/program" -v quiet -nologo
+
+# Native debug symbols are most of the size and no use to a player.
+find "$stage/program" -name '*.pdb' -delete
+# The program looks for assets/ beside itself.
+test -d "$stage/program/assets/art" || { echo "package.sh: the published program has no art" >&2; exit 1; }
+
+mkdir -p "$stage/icons/hicolor/scalable/apps"
+cp assets/icon/spudfactory.svg "$stage/icons/hicolor/scalable/apps/spudfactory.svg"
+dotnet run --project tools/SpudFactory.Icons -c Release -- assets/icon/spudfactory.svg "$stage/icons" >/dev/null
+
+cp packaging/README-grown-ups.txt "$stage/README.txt"
+sed -i "s/@VERSION@/$version/g" "$stage/README.txt"
+
+mkdir -p dist
+if [ "$rid" = linux-x64 ]; then
+    cp packaging/install.sh "$stage/install.sh"
+    printf '%s ' "$version" > "$stage/VERSION"
+    cp packaging/spudfactory.desktop.in "$stage/spudfactory.desktop.in"
+    chmod +x "$stage/install.sh" "$stage/program/SpudFactory.Desktop"
+    archive="dist/$name.tar.gz"
+    tar -C "$top/dist/stage" -czf "$archive" "$name"
+else
+    archive="dist/$name.zip"
+    rm -f "$archive"
+    (cd "$top/dist/stage" && python3 -m zipfile -c "$top/$archive" "$name")
+fi
+echo "$archive"

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace SpudFactory.Desktop.Bench;
+
+/// <summary>What one benchmark child measured.</summary>
+internal sealed record Figures(double StartupMs, double Median, double P99, double Input, double Draw, double Present, double BytesPerFrame, double PeakMb, string Steps)
+{
+    public string Line() => string.Create(CultureInfo.InvariantCulture,
+        $"figures startup_ms={StartupMs:0.0} median_ms={Median:0.000} p99_ms={P99:0.000} input_ms={Input:0.000} draw_ms={Draw:0.000} present_ms={Present:0.000} bytes_per_frame={BytesPerFrame:0.0} peak_mb={PeakMb:0.0} steps={Steps}");
+
+    public static Figures? Parse(string output)
+    {
+        foreach (var line in output.Split('\n'))
+        {
+            if (!line.StartsWith("figures ", StringComparison.Ordinal)) continue;
+            var d = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var word in line[8..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int eq = word.IndexOf('=');
+                if (eq > 0) d[word[..eq]] = word[(eq + 1)..];
+            }
+            double N(string k) => d.TryGetValue(k, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : double.NaN;
+            return new Figures(N("startup_ms"), N("median_ms"), N("p99_ms"), N("input_ms"), N("draw_ms"), N("present_ms"),
+                N("bytes_per_frame"), N("peak_mb"), d.TryGetValue("steps", out var s) ? s.Replace('_', ' ').Replace(";", ", ") : "");
+        }
+        return null;
+    }
+}
+
+/// <summary>
+/// Times the host's frames: each one whole, and its input+engine+audio, draw calls and end-of-frame parts.
+/// Bytes are counted on all threads from frame <see cref="WindowBench.Settle"/>, so start-up work is left out.
+/// </summary>
+internal sealed class FrameWatch : IHostWatch
+{
+    private readonly double[] whole = new double[WindowBench.Frames], input = new double[WindowBench.Frames],
+        draw = new double[WindowBench.Frames], present = new double[WindowBench.Frames];
+    private readonly StringBuilder steps = new();
+    private long t0, t1, t2, last;
+    private long allocStart, allocated;
+    private int count;
+    private double startupMs = -1;
+
+    public bool Unthrottled => true;
+    public bool Enough => count >= WindowBench.Frames;
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    public void StartStep(string what)
+    {
+        if (steps.Length > 0) steps.Append(';');
+        steps.Append(what.Replace(' ', '_')).Append('_').Append(SinceStart().ToString("0", CultureInfo.InvariantCulture));
+    }
+
+    public void Frame(FramePart part)
+    {
+        long now = Stopwatch.GetTimestamp();
+        switch (part)
+        {
+            case FramePart.Input: t0 = now; break;
+            case FramePart.Draw: t1 = now; break;
+            case FramePart.Present: t2 = now; break;
+            case FramePart.Done: Done(now); break;
+        }
+    }
+
+    private void Done(long now)
+    {
+        if (startupMs < 0)
+        {
+            startupMs = SinceStart();
+            last = now;
+            return;
+        }
+        if (count == WindowBench.Settle) allocStart = GC.GetTotalAllocatedBytes(precise: true);
+        if (count < WindowBench.Frames)
+        {
+            input[count] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            draw[count] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            present[count] = Stopwatch.GetElapsedTime(t2, now).TotalMilliseconds;
+            whole[count++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+        }
+        if (count == WindowBench.Frames && allocated == 0) allocated = GC.GetTotalAllocatedBytes(precise: true) - allocStart;
+        last = now;
+    }
+
+    public void Ended() { }
+
+    public Figures Figures
+    {
+        get
+        {
+            int from = Math.Min(WindowBench.Settle, count);
+            var (m, p) = WindowBench.Stats(whole.AsSpan(from, count - from));
+            using var self = Process.GetCurrentProcess();
+            return new Figures(startupMs, m, p,
+                WindowBench.Stats(input.AsSpan(from, count - from)).Median, WindowBench.Stats(draw.AsSpan(from, count - from)).Median,
+                WindowBench.Stats(present.AsSpan(from, count - from)).Median,
+                allocated / (double)Math.Max(1, count - WindowBench.Settle), self.PeakWorkingSet64 / 1048576.0, steps.ToString());
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+using SpudFactory.Desktop.Art;
+using RColor = Raylib_cs.Color;
+
+namespace SpudFactory.Desktop.Drawing;
+
+/// <summary>Hears the size each piece of art is drawn at, so its texture can be made to match.</summary>
+internal interface IArtSizes
+{
+    /// <summary>The art was drawn this frame at <paramref name="pixelsPerSvgUnit"/> window pixels per SVG unit.</summary>
+    void Drawn(ArtEntry art, float pixelsPerSvgUnit);
+}
+
+/// <summary>
+/// Where the drawers send textured quads. The window's writer draws them; the sizing writer (the pass before
+/// a scene's first frame) only tells the art library how big each one will be.
+/// </summary>
+internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf)
+{
+    /// <summary>A quad of art, corners in window pixels, texture coordinates in 0..1 of the art.</summary>
+    public void Art(ArtEntry e, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
+    {
+        if (!e.Missing)
+        {
+            float spanU = MathF.Abs(u1 - u0) * e.Width, spanV = MathF.Abs(v1 - v0) * e.Height;
+            if (spanU > 0 && spanV > 0)
+                sizes.Drawn(e, MathF.Max(Vector2.Distance(tl, tr) / spanU, Vector2.Distance(tl, bl) / spanV));
+        }
+        Emit(e, tl, bl, br, tr, u0, v0, u1, v1, c);
+    }
+
+    /// <summary>A rectangle of an object's local space (world units), through its full transform.</summary>
+    public void Local(in FrameView view, in Matrix4x4 m, float x0, float y0, float x1, float y1, ArtEntry e, float u0, float v0, float u1, float v1, RColor c) =>
+        Art(e,
+            view.ToScreen(Vector3.Transform(new Vector3(x0, y1, 0), m)),
+            view.ToScreen(Vector3.Transform(new Vector3(x0, y0, 0), m)),
+            view.ToScreen(Vector3.Transform(new Vector3(x1, y0, 0), m)),
+            view.ToScreen(Vector3.Transform(new Vector3(x1, y1, 0), m)),
+            u0, v0, u1, v1, c);
+
+    protected virtual void Emit(ArtEntry e, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c) =>
+        Textured(textureOf(e), tl, bl, br, tr, u0, v0, u1, v1, c);
+
+    /// <summary>A quad of a texture that is not art (the built-in soft dot, say).</summary>
+    public virtual void Textured(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
+    {
+        if (tex.Id == 0) return;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+}
+
+/// <summary>The writer of the sizing pass: sizes are noted, nothing reaches the window.</summary>
+internal sealed class SizingQuadWriter(IArtSizes sizes) : QuadWriter(sizes, static _ => default)
+{
+    protected override void Emit(ArtEntry e, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c) { }
+    public override void Textured(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c) { }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using SpudFactory.Engine;
+using SpudFactory.Flow;
+
+namespace SpudFactory.Gameplay;
+
+/// <summary>Tells the tutorial that the step of its message <see cref="count"/> was done; early or repeated calls are ignored there.</summary>
+public sealed class TutorialStep : Component
+{
+    public int count;
+    public GameTutorial? tutorial;
+
+    public void Done() => tutorial!.ShowInstruction(count);
+}
+
+/// <summary>A spot to drive to: while the vehicle stands on it, its step counts (so arriving early still works).</summary>
+public sealed class ReachSpot : Component
+{
+    public float Radius = 1.1f;
+    public TutorialStep? step;
+
+    protected override void Update()
+    {
+        var player = Scene.FindWithTag("Player");
+        if (player == null) return;
+        var d = player.Position - Object.Position;
+        if (d.X * d.X + d.Y * d.Y <= Radius * Radius) step!.Done();
+    }
+}
+
+/// <summary>
+/// The bobbing arrow over what to touch next: the first of its targets that is active and not done, or
+/// the object tagged <see cref="TargetTag"/>. Interface targets are found on the canvas of a camera at the origin.
+/// </summary>
+public sealed class Cue : Component
+{
+    public SceneObject?[] Targets = Array.Empty<SceneObject?>();
+    public string? TargetTag;
+    public Vector3 Offset = new(0, 1.1f, 0);
+    private SpriteRenderer? sprite;
+    private float t;
+
+    protected override void Update()
+    {
+        sprite ??= Object.GetComponentInChildren<SpriteRenderer>();
+        var target = Pick();
+        if (target == null) { sprite!.Color = new Color(1, 1, 1, 0); return; }
+        t += Clock.UnscaledDeltaTime;
+        Vector3 at;
+        if (target.GetComponent<UiRect>() is { } r)
+        {
+            var c = r.CanvasCenter;
+            at = Canvas.ToWorld(c.X, c.Y);
+        }
+        else at = target.Position;
+        Object.Position = at + Offset + new Vector3(0, 0.15f * MathF.Sin(t * 5f), 0);
+        sprite!.Color = Color.White;
+    }
+
+    private SceneObject? Pick()
+    {
+        foreach (var o in Targets)
+        {
+            if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            bool done = false;
+            foreach (var c in o.Components) if (c is ICueTarget d && d.Done) done = true;
+            if (!done) return o;
+        }
+        return TargetTag != null ? Scene.FindWithTag(TargetTag) : null;
+    }
+}
+
+/// <summary>The instruction panel's pictures: children "Picture1", "Picture2", … ; only the playing level's shows.</summary>
+public sealed class InstructionPictures : Component
+{
+    protected override void OnEnable()
+    {
+        int current = Scene.FindWithTag("GameController")?.GetComponent<LevelManager>()?.Current ?? 0;
+        for (int i = 0; i < Object.ChildCount; i++)
+        {
+            var c = Object.GetChild(i);
+            if (c.Name.StartsWith("Picture", StringComparison.Ordinal)) c.SetActive(c.Name == "Picture" + current);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Levels;
+
+/// <summary>
+/// Level 6: the start button brings the row of empty packs in; each press of the fill button fills
+/// the pack under the machine and moves the row on by one; after the fourth the row leaves.
+/// </summary>
+public sealed class scene6 : LevelScript
+{
+    public SpriteButton button = null!;
+    public ParticleSystem particals = null!;
+    public float pos;
+    public int packCounter;
+    public SceneObject LevelComplete = null!;
+    public int count;
+
+    protected override void Start()
+    {
+        pos = -2.58f;
+        foreach (var name in new[] { "pack1", "pack2", "pack3", "pack4" })
+            Tween.ScaleTo(Scene.Get(name).GetChild(1), new TweenRequest { Y = 0, Time = 0.1f, Ease = Ease.Linear });
+    }
+
+    public void btnMachine()
+    {
+        Scene.Get("handle").GetChild(0).SetActive(true);
+        var start = Scene.Get("btnMachine");
+        start.Get<Animation>().Enabled = true;
+        start.Get<SpriteButton>().Enabled = false;
+        Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = -2.58f, Time = 2, Ease = Ease.Linear });
+        HintArrow.Find().LocalPosition = new Vector3(1.09f, 2.05f, 0);
+    }
+
+    public void btn()
+    {
+        button.Enabled = false;
+        HintArrow.SetColor(HintArrow.Find(), HintArrow.Hidden);
+        packCounter++;
+        Tween.RotateTo(Scene.Get("Button"), new TweenRequest { Z = -720, Speed = 200, Ease = Ease.Linear });
+        Tween.ScaleTo(Scene.Get("pack" + packCounter).GetChild(1), new TweenRequest { Y = 1, Time = 1, Delay = 1, Ease = Ease.Linear });
+        particals.Play();
+        Invoke(nameof(MovePack), 3);
+    }
+
+    public void MovePack()
+    {
+        count++;
+        if (count <= 3) pos += 1.5f;
+        if (count == 4)
+        {
+            count = 0;
+            pos += 6;
+        }
+        Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = pos, Time = 1, Ease = Ease.Linear, OnComplete = nameof(enablebtn), OnCompleteTarget = Object });
+    }
+
+    public void enablebtn()
+    {
+        if (packCounter > 3)
+        {
+            Invoke(nameof(final), 2);
+            return;
+        }
+        button.Enabled = true;
+        HintArrow.SetColor(HintArrow.Find(), HintArrow.Shown);
+    }
+
+    public void final() => CompletionSequence(4, -2.21f);
+
+    public void btnNext() => nextload();
+
+    public void nextload() => LevelComplete.SetActive(true);
+}

@@ -1,0 +1,43 @@
+// Pieces the yard, the level-select screen, the gameplay scene and the coin store share (1280x720 canvas):
+//   coin badge   a cream pill 230x84 with the coin on its left and the balance beside it
+//   card panel   dim + card + title, hidden, at its own layer
+using SpudFactory.Engine;
+using SpudFactory.Flow;
+
+namespace SpudFactory.Scenes;
+
+internal static class FlowPieces
+{
+    /// <summary>The coin balance in a pill; returns its text.</summary>
+    public static UiText CoinBadge(string name, float x, float y, int layer = 10)
+    {
+        var pill = SceneKit.UiImage(name, "panel", x, y, 230, 84, layer: layer);
+        pill.Get<UiImage>().PreserveAspect = false;
+        SceneKit.UiImage("Coin", "coin", -72, -2, 62, 62, pill);
+        return SceneKit.UiText("Coins", "0", 28, -2, 140, 60, 46, pill).Get<UiText>();
+    }
+
+    /// <summary>A hidden full-screen panel with a card and a title, shown and hidden by its <see cref="Panel"/>.</summary>
+    public static SceneObject CardPanel(string name, string? title, int layer, float cardW = 900, float cardH = 600)
+    {
+        var panel = SceneKit.Ui(name, 640, 360, 1280, 720, layer: layer);
+        panel.AddComponent(new Panel());
+        ScenePieces.Dim(panel);
+        var card = ScenePieces.Card(panel, cardW, cardH);
+        card.Get<UiImage>().PreserveAspect = false;
+        if (title != null) SceneKit.UiText("Title", title, 0, -cardH / 2 + 95, cardW - 120, 70, 52, panel);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A loading screen over everything: the hills, a title and the mascot.</summary>
+    public static SceneObject Loading(string name, int layer)
+    {
+        var root = ScenePieces.FullScreenPicture(name, "bg_sky_hills", layer: layer, blocks: true);
+        var text = SceneKit.UiText("LoadingText", "Loading...", 0, -230, 600, 80, 56, root, color: Color.White);
+        text.Get<UiText>().Outline = Color.Hex("#3b2a20");
+        SceneKit.UiImage("Mascot", "mascot", 0, -30, 260, 260, root);
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,117 @@
+// The gameplay scene ("GamePlay"), run by LevelManager on "GameController". World: camera at the origin;
+//   the farm field below the hills; "Ground" (18 x 10) takes presses and sends the vehicle there; PlayerMain holds
+//   Vehicle1..3 (scale 0.55, 2.2 x 1.2 units), which drive inside x -7.9..7.9, y -4.2..1.0. The levels' content
+//   is in GamePlayLevels.
+// Canvas: Timer (640, 56) 230x84, layer 20; PauseGame (1200, 80) 110 px, layer 20;
+//   Instruction_Panel layer 45: card 900x600, text at y -195, picture row at y -40, HideInstruction (0, 180) 150 px;
+//   result panels layer 50 (LevelComplete, FinalComplete, LevelFailed), GameExit 55, PausePanel 60, LoadingScreen 70.
+using SpudFactory.Engine;
+using SpudFactory.Flow;
+using SpudFactory.Gameplay;
+
+namespace SpudFactory.Scenes;
+
+public static class GamePlayScene
+{
+    public const int LevelCount = 5;
+
+    public static bool Timed(int level) => level >= 4;
+
+    public static void Build(Runtime rt)
+    {
+        SceneKit.Camera(Color.Hex("#6dbb55"));
+        SceneKit.Backdrop("bg_sky_hills", 0, 0, y: 3.0f);
+        var ground = new SceneObject("Ground") { LocalPosition = new System.Numerics.Vector3(0, 0, 0) };
+        SceneKit.Box(ground, 17.78f, 10f);
+        ground.AddComponent(new GroundPad());
+
+        var player = new SceneObject("PlayerMain");
+        for (int k = 1; k <= 3; k++)
+        {
+            var v = SceneKit.Sprite($"Vehicle{k}", $"vehicle{k}", 0, 0, order: 10, parent: player, scale: 0.55f);
+            v.Tag = "Player";
+            SceneKit.Box(v, 4f, 2.2f);
+            v.AddComponent(new Driver { Body = v.Get<SpriteRenderer>() });
+            v.SetActive(false);
+        }
+
+        var ui = new Game_Dialogues();
+        var timer = SceneKit.UiImage("Timer", "panel", 640, 56, 230, 84, layer: 20);
+        timer.Get<UiImage>().PreserveAspect = false;
+        SceneKit.UiImage("Clock", "clock", -70, -2, 64, 64, timer);
+        ui.Timer = timer;
+        ui.Timer_txt = SceneKit.UiText("Timer_txt", "00:00", 30, -2, 140, 60, 46, timer).Get<UiText>();
+
+        var controller = new SceneObject("GameController") { Tag = "GameController" };
+        var sfx = Sounds();
+        var manager = controller.AddComponent(new LevelManager { usingBusSelection = true, PlayerMain = player, Game_Elements = ui, SFX_Elements = sfx });
+
+        var pauseButton = SceneKit.UiButton("PauseGame", "btn_pause", 1200, 80, 110, controller, nameof(LevelManager.PauseGame), layer: 20);
+        Panels(ui, controller, pauseButton);
+
+        var instruction = FlowPieces.CardPanel("Instruction_Panel", null, 45);
+        instruction.AddComponent(new InstructionPictures());
+        ui.Instruction_Panel = instruction;
+        ui.InstructionText = SceneKit.UiText("InstructionText", "", 0, -190, 780, 120, 44, instruction).Get<UiText>();
+        SceneKit.UiButton("HideInstruction", "btn_play", 0, 180, 150, controller, nameof(LevelManager.HideInstruction), instruction);
+
+        manager.Levels = GamePlayLevels.Build(rt, instruction);
+        ScenePieces.Music(rt);
+    }
+
+    private static SFX_Objects Sounds()
+    {
+        var fx = SceneKit.Sound("FXAudio", "");
+        var countdown = SceneKit.Sound("CoundDownSFX", "tick", loop: true, playOnAwake: true, volume: 0.8f);
+        countdown.SetActive(false);
+        return new SFX_Objects
+        {
+            Background_SFX = SceneKit.Sound("Background_SFX", "truck", loop: true, playOnAwake: true, volume: 0.2f),
+            FXAudioSource = fx.Get<AudioSource>(),
+            LevelCompleteSFX = "jingle",
+            LevelFailedSFX = "fail",
+            CoundDownSFX = countdown,
+        };
+    }
+
+    private static void Panels(Game_Dialogues ui, SceneObject controller, SceneObject pauseButton)
+    {
+        // The pause button also brings up its panel; resume takes both away again.
+        var pause = FlowPieces.CardPanel("PausePanel", "Paused", 60);
+        pauseButton.Get<UiButton>().Bind(pause, nameof(Panel.Show));
+        var resume = SceneKit.UiButton("ResumeGame", "btn_play", -150, 80, 170, controller, nameof(LevelManager.ResumeGame), pause);
+        resume.Get<UiButton>().Bind(pause, nameof(Panel.Hide));
+        SceneKit.UiButton("MainMenu", "btn_home", 150, 80, 170, controller, nameof(LevelManager.MainMenu), pause);
+
+        var complete = FlowPieces.CardPanel("LevelComplete", "Well done!", 50);
+        SceneKit.UiImage("Mascot", "mascot", 0, -20, 210, 210, complete);
+        SceneKit.UiButton("MainMenu", "btn_home", -210, 170, 140, controller, nameof(LevelManager.MainMenu), complete);
+        SceneKit.UiButton("RetryLevel", "btn_replay", 0, 170, 140, controller, nameof(LevelManager.RetryLevel), complete);
+        SceneKit.UiButton("NextLevel", "btn_next", 210, 170, 160, controller, nameof(LevelManager.NextLevel), complete);
+        ui.LevelComplete = complete;
+
+        var final = FlowPieces.CardPanel("FinalComplete", "You did every level!", 50);
+        SceneKit.UiImage("Mascot", "mascot", -110, -20, 210, 210, final);
+        SceneKit.UiImage("Star", "item_star", 110, -20, 170, 170, final);
+        SceneKit.UiButton("MainMenu", "btn_home", -110, 170, 150, controller, nameof(LevelManager.MainMenu), final);
+        SceneKit.UiButton("RetryLevel", "btn_replay", 110, 170, 150, controller, nameof(LevelManager.RetryLevel), final);
+        ui.FinalComplete = final;
+
+        var failed = FlowPieces.CardPanel("LevelFailed", "Time is up! Try again?", 50);
+        SceneKit.UiImage("Clock", "clock", -90, -20, 180, 180, failed);
+        SceneKit.UiImage("Potato", "potato_sleepy", 100, 0, 190, 148, failed);
+        SceneKit.UiButton("MainMenu", "btn_home", -130, 170, 140, controller, nameof(LevelManager.MainMenu), failed);
+        SceneKit.UiButton("RetryLevel", "btn_replay", 110, 170, 180, controller, nameof(LevelManager.RetryLevel), failed);
+        ui.LevelFailed = failed;
+
+        var exit = FlowPieces.CardPanel("GameExit", "Leave the farm?", 55, 800, 480);
+        SceneKit.UiImage("Mascot", "mascot", 0, -10, 170, 170, exit);
+        SceneKit.UiButton("yes", "btn_yes", -160, 130, 140, controller, nameof(LevelManager.MainMenu), exit);
+        SceneKit.UiButton("no", "btn_no", 160, 130, 140, exit, nameof(Panel.Hide), exit);
+        ui.GameExit = exit;
+
+        ui.ScoreUploadDilod = new SceneObject("ScoreUploadDilod");
+        ui.ScoreUploadDilod.SetActive(false);
+        ui.LoadingScreen = FlowPieces.Loading("LoadingScreen", 70);
+    }
+}

@@ -1,0 +1,112 @@
+// Level 3 — the machine switch. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
+//
+//  Hall floor line at y -2.5. The machine stands on it at (1.2, -0.4): its hopper mouth at the top left
+//  (x -1.4..0.1, y 1.1), its chute at the right ending at (4.7, -1.25) over the chips basket (6.2, -2.0).
+//  "line1" drops potatoes from the feed pipe at (-0.65, 3.0) into the hopper from 1.9 s; "chips" throws
+//  chips from the chute into the basket. "lights": five bulbs along the machine's blue band (y 1.07),
+//  each with a lit glow that the lights' animation chases once the switch is on.
+//  "btn" and "btn2": the switch (off and on sprites, same place) on its post at (-4.6, -1.0), clear of the
+//  hall's gauge; the arrow points down at it from (-4.6, 0.45), shown from the start.
+//  Potatoes on the floor (y -3.2..-3.4) carry Drag3: toys that snap home, untagged so the arrow stays.
+//  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21), in front of the chute.
+using System.Numerics;
+using SpudFactory.Components;
+using SpudFactory.Engine;
+using SpudFactory.Levels;
+
+namespace SpudFactory.Scenes;
+
+public static class Level3Scene
+{
+    public static void Build(Runtime rt)
+    {
+        SceneKit.Camera(Color.Hex("#9aa7b4"));
+        SceneKit.Backdrop("bg_factory_hall", 0, 0);
+
+        var level = new SceneObject("scene3");
+        var script = level.AddComponent<scene3>();
+
+        // ---- the machine ----
+        SceneKit.Sprite("machineBody", "machine_chipper", 1.2f, -0.4f, order: 4);
+        var feed = SceneKit.Sprite("feedPipe", "pipe", -0.65f, 4.3f, order: 2);
+        feed.LocalEulerAngles = new Vector3(0, 0, 90);
+        feed.LocalScale = new Vector3(0.6f, 1, 1);
+        SceneKit.Sprite("basket", "basket", 6.2f, -1.95f, order: 6);
+        SceneKit.Sprite("basketChips", "chips_pile", 6.2f, -1.45f, order: 5, scale: 0.75f);
+
+        var line1 = SceneKit.Particles("line1", -0.65f, 3.0f, new ParticleSystem
+        {
+            Sprite = "potato_bit", Looping = true, Rate = 6, LifeMin = 0.8f, LifeMax = 0.9f, SpeedMin = 0.5f, SpeedMax = 1,
+            Angle = -90, Spread = 10, Gravity = 5, StartSize = 0.32f, EndSize = 0.28f, SpinMax = 200,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 3, // behind the machine: into the hopper
+        });
+        SceneKit.ParticleSound(line1, "pour", 0.5f);
+        var chips = SceneKit.Particles("chips", 4.6f, -1.2f, new ParticleSystem
+        {
+            Sprite = "chip", Looping = true, Rate = 22, LifeMin = 0.55f, LifeMax = 0.7f, SpeedMin = 2, SpeedMax = 3,
+            Angle = 10, Spread = 25, Gravity = 7, StartSize = 0.32f, EndSize = 0.3f, SpinMax = 400,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 5,
+        });
+        // The machine hums while its chips fly.
+        SceneKit.ParticleSound(chips, "truck", 0.35f, loop: true);
+        var steam = SceneKit.Particles("steam", 3.3f, 1.9f, new ParticleSystem
+        {
+            Sprite = "smoke", PlayOnAwake = true, Looping = true, Rate = 2.5f, LifeMin = 1.5f, LifeMax = 2, SpeedMin = 0.4f, SpeedMax = 0.7f,
+            Angle = 90, Spread = 15, StartSize = 0.35f, EndSize = 0.8f, StartColor = new Color(1, 1, 1, 0.8f), EndColor = new Color(1, 1, 1, 0), SortingOrder = 3,
+        });
+
+        var lights = new SceneObject("lights") { LocalPosition = new Vector3(1.2f, 1.07f, 0) };
+        var anim = lights.AddComponent(new Animation { Length = 1f, Loop = true, Enabled = false });
+        for (int i = 0; i < 5; i++)
+        {
+            var bulb = SceneKit.Sprite($"bulb{i + 1}", "bulb", -1.4f + 0.7f * i, 0, order: 7, parent: lights);
+            var lit = SceneKit.Sprite($"lit{i + 1}", "bulb_lit", 0, 0.04f, order: 8, parent: bulb);
+            lit.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+            float on = 0.2f * i;
+            anim.Tracks.Add(new AnimTrack
+            {
+                Target = lit, Property = AnimProperty.Alpha,
+                Keys = new[] { new Keyframe(0, 0.25f), new Keyframe(on, 0.25f), new Keyframe(on + 0.05f, 1), new Keyframe(on + 0.35f, 1), new Keyframe(on + 0.4f, 0.25f), new Keyframe(1, 0.25f) },
+            });
+        }
+
+        // ---- the switch ----
+        var post = SceneKit.Sprite("switchPost", "pipe", -4.6f, -2.2f, order: 3);
+        post.LocalEulerAngles = new Vector3(0, 0, 90);
+        post.LocalScale = new Vector3(0.45f, 0.7f, 1);
+        var sw = SceneKit.Sprite("btn", "switch_off", -4.6f, -1.0f, order: 10);
+        SceneKit.Box(sw, 1.3f, 1.7f);
+        var swButton = sw.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene3.btnClick), OnClick = nameof(scene3.btn) });
+        var on2 = SceneKit.Sprite("btn2", "switch_on", -4.6f, -1.0f, order: 11);
+        on2.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+        TouchCue.On(sw, 2.4f, 9, () => swButton.Enabled);
+
+        // ---- toys on the floor: carried about, they always go home ----
+        Toy("potato1", "potato1", -7.0f, -3.2f);
+        Toy("potato2", "potato2", -5.8f, -3.4f);
+        Toy("potato3", "potato3", 7.6f, -3.3f);
+        Toy("potato4", "potato1", -1.6f, -3.4f);
+
+        // ---- the hint arrow ----
+        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-4.6f, 0.45f, 0) };
+        SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
+
+        // ---- sounds, the burst, the next button and the panels ----
+        SceneKit.LevelEnd(level, nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7));
+        ScenePieces.PauseButton(rt);
+        var complete = ScenePieces.LevelCompletePanel(rt, "4");
+        ScenePieces.Music(rt);
+
+        script.p1 = line1.Get<ParticleSystem>();
+        script.p2 = chips.Get<ParticleSystem>();
+        script.p3 = steam.Get<ParticleSystem>();
+        script.LevelComplete = complete;
+    }
+
+    private static void Toy(string name, string art, float x, float y)
+    {
+        var o = SceneKit.Sprite(name, art, x, y, order: 15);
+        SceneKit.Box(o, 0.9f, 0.7f);
+        o.AddComponent<Drag3>();
+    }
+}

@@ -1,0 +1,106 @@
+// Level 4 — the pouring station. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
+//
+//  Hall floor line at y -2.5. "machine": the green pouring machine at (-0.2, -0.8), its funnel's mouth
+//  along the top (x -2.2..1.8, y 1.0). The packs' drop zone (x -1.58..1.6, y -0.69..1.21) is the funnel,
+//  and a pack docks at (1.30018, 1.01492) on its right lip; tipped to 60 degrees its mouth (local
+//  0, 0.6) swings to (0.78, 1.31), over the funnel, where its "Particle System" pours. Righted, it rolls
+//  off to x = 15, out of view. Two gears on the machine turn when its animation runs.
+//  "pack1" and "pack2" wait on the floor at (4.2, -1.9) and (5.6, -1.9), each with a glow behind it
+//  while it may be carried. The arrow shows only while a pack is held: it points down into the funnel
+//  from (-0.2, 2.1).
+//  At the start chips fall from the chute at (-6.6, 2.4) ("chips" from the first frame, "chips2" from
+//  1.5 s) into the basket at (-6.2, -1.95), where the pile "chipsPile" grows; that object is wired as
+//  the level's chips but is not named "chips", which is the particle system the level stops by name.
+//  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21).
+using System.Numerics;
+using SpudFactory.Components;
+using SpudFactory.Engine;
+using SpudFactory.Levels;
+
+namespace SpudFactory.Scenes;
+
+public static class Level4Scene
+{
+    public static void Build(Runtime rt)
+    {
+        SceneKit.Camera(Color.Hex("#9aa7b4"));
+        SceneKit.Backdrop("bg_factory_hall", 0, 0);
+
+        var level = new SceneObject("scene4");
+        var script = level.AddComponent<scene4>();
+
+        // ---- the chips that come in at the start ----
+        var chute = SceneKit.Sprite("chute", "pipe", -7.4f, 2.7f, order: 2);
+        chute.LocalEulerAngles = new Vector3(0, 0, -20);
+        chute.LocalScale = new Vector3(0.5f, 1, 1);
+        var pile = new SceneObject("chipsPile") { LocalPosition = new Vector3(-6.2f, -1.65f, 0), LocalScale = new Vector3(0.15f, 0.15f, 1) };
+        SceneKit.Sprite("chipsPileArt", "chips_pile", 0, 0.35f, order: 5, parent: pile, scale: 0.8f);
+        SceneKit.Sprite("basket", "basket", -6.2f, -1.95f, order: 6);
+        static ParticleSystem Fall() => new()
+        {
+            Sprite = "chip", Looping = true, Rate = 18, LifeMin = 1, LifeMax = 1.2f, SpeedMin = 0.5f, SpeedMax = 1.2f,
+            Angle = -80, Spread = 20, Gravity = 5, StartSize = 0.32f, EndSize = 0.3f, SpinMax = 300,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 4, EmitBox = new Vector2(0.15f, 0),
+        };
+        var chips = SceneKit.Particles("chips", -6.6f, 2.4f, Fall());
+        chips.Get<ParticleSystem>().PlayOnAwake = true;
+        SceneKit.ParticleSound(chips, "pour", 0.6f);
+        SceneKit.Particles("chips2", -6.0f, 2.2f, Fall());
+
+        // ---- the machine ----
+        var machine = SceneKit.Sprite("machine", "hopper", -0.2f, -0.8f, order: 4);
+        var gear1 = SceneKit.Sprite("gear1", "gear", -1.2f, -0.95f, order: 5, parent: machine, scale: 0.45f);
+        var gear2 = SceneKit.Sprite("gear2", "gear", 0.85f, -0.95f, order: 5, parent: machine, scale: 0.45f);
+        var lamp = SceneKit.Sprite("machineLamp", "bulb", -0.05f, 0.55f, order: 5, parent: machine);
+        var lampLit = SceneKit.Sprite("machineLampLit", "bulb_lit", 0, 0.04f, order: 6, parent: lamp);
+        lampLit.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+        var run = machine.AddComponent(new Animation { Length = 1, Loop = true, Enabled = false });
+        run.Tracks.Add(new AnimTrack { Target = gear1, Property = AnimProperty.RotationZ, Keys = new[] { new Keyframe(0, 0), new Keyframe(1, -360) } });
+        run.Tracks.Add(new AnimTrack { Target = gear2, Property = AnimProperty.RotationZ, Keys = new[] { new Keyframe(0, 0), new Keyframe(1, 360) } });
+        run.Tracks.Add(new AnimTrack { Target = lampLit, Property = AnimProperty.Alpha, Keys = new[] { new Keyframe(0, 1), new Keyframe(0.5f, 1), new Keyframe(0.55f, 0.2f), new Keyframe(1, 0.2f) } });
+        var hum = machine.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.35f });
+        machine.AddComponent(new AnimationSound { animation = run, sound = hum });
+
+        // ---- the two packs ----
+        Pack("pack1", "pack_red", "Particle System1", 4.2f);
+        Pack("pack2", "pack_blue", "Particle System2", 5.6f);
+        SceneKit.Sprite("watcher1", "potato2", 7.4f, -2.75f, order: 9);
+
+        // ---- the hint arrow: hidden until a pack is held ----
+        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-0.2f, 2.1f, 0) };
+        var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 130, parent: arrow);
+        arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+
+        // ---- sounds, the burst, the next button and the panels ----
+        SceneKit.LevelEnd(level, nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), new Vector2(4, -7));
+        ScenePieces.PauseButton(rt);
+        var complete = ScenePieces.LevelCompletePanel(rt, "5");
+        ScenePieces.Music(rt);
+
+        script.chips = pile;
+        script.machine = machine;
+        script.LevelComplete = complete;
+    }
+
+    private static void Pack(string name, string art, string pourName, float x)
+    {
+        var pack = SceneKit.Sprite(name, art, x, -1.9f, order: 8);
+        SceneKit.Box(pack, 0.9f, 1.2f);
+        var drag = pack.AddComponent<Drag4>();
+        var pour = SceneKit.Particles(pourName, 0, 0, new ParticleSystem
+        {
+            Sprite = "chip", Rate = 26, Duration = 2.4f, LifeMin = 0.5f, LifeMax = 0.7f, SpeedMin = 1, SpeedMax = 1.8f,
+            Angle = -120, Spread = 20, Gravity = 7, StartSize = 0.3f, EndSize = 0.28f, SpinMax = 300,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 3, // behind the machine: into the funnel
+        });
+        pour.SetParent(pack, keepWorldPosition: false);
+        pour.LocalPosition = new Vector3(0, 0.6f, 0);
+        SceneKit.ParticleSound(pour, "pour", 0.7f);
+        var arrow = (SceneObject?)null;
+        TouchCue.On(pack, 1.7f, 7, () =>
+        {
+            arrow ??= Scene.Find("arrow");
+            return drag.IsActiveAndEnabled && scene4.isDrag && arrow != null && HintArrow.Sprite(arrow).Color.A == 0;
+        });
+    }
+}

@@ -1,0 +1,92 @@
+// Level 7 — sorting packs on the belt. World units, y up; the camera stays at (0, 0), 17.78 x 10.
+//
+//  The pack machine stands top-left at (-5.485, 3.0); its front hides the spot (-5.485, 2.67) where the
+//  packs are made, and they drop out of its chute onto the belt at 6 units/s.
+//  Belt: x -6.73..4.33, top at y -1.8, so a pack's centre rides at y -1.2, at 1 unit/s: 1.2 s in the tap
+//  zone, 3 units between packs. The tap zone (pack centre x -1.57..-0.37, y -2.76..0.45) is lit by the lamp;
+//  the belt stays below y -0.69, so a pack pressed on it is never inside the drop zone (y from -0.69).
+//  The boxing machine (5.64, -0.15) swallows the belt through its mouth at x 4.0; "target" sits inside it
+//  (x 4.9..5.7), so a pack is out of sight when it scores; the belt ends at x 5.6. Its screen shows
+//  "score" at (5.74, 0.67). "info" waits at (0, 6) with its card 1.3 above it: the card is out of view there
+//  and spans y -0.95..3.55 when "info" is at (0, 0). "btnNext" waits at (4, -7) below the view and slides
+//  up to (4, 0), above the belt's end. There is no "arrow": the hand over a bad pack in the light is the cue.
+using System.Numerics;
+using SpudFactory.Components;
+using SpudFactory.Engine;
+using SpudFactory.Levels;
+
+namespace SpudFactory.Scenes;
+
+public static class Level7Scene
+{
+    private const float PackY = -1.2f;
+
+    public static void Build(Runtime rt)
+    {
+        SceneKit.Camera(Color.Hex("#9aa7b4"));
+        SceneKit.Backdrop("bg_factory_hall", -9, 9);
+
+        var level = new SceneObject("scene7");
+        var script = level.AddComponent<scene7>();
+
+        // ---- the belt, the lamp over the tap zone, the two machines ----
+        SceneKit.Sprite("belt", "belt", -1.2f, -2.19f, order: 2, scale: 0.79f);
+        SceneKit.Sprite("lampLight", "sort_lamp", -0.97f, -0.19f, order: 3);
+        var cord = SceneKit.Sprite("lampCord", "pipe", -0.97f, 3.45f, order: 4);
+        cord.LocalEulerAngles = new Vector3(0, 0, 90);
+        cord.LocalScale = new Vector3(0.85f, 0.3f, 1);
+        SceneKit.Sprite("lamp", "lamp_head", -0.97f, 1.21f, order: 11);
+        SceneKit.Sprite("packMaker", "pack_maker", -5.485f, 3.0f, order: 10);
+        SceneKit.Sprite("boxer", "pack_boxer", 5.64f, -0.15f, order: 10);
+        SceneKit.Sprite("scoreIcon", "pack_green", 5.05f, 0.67f, order: 11, scale: 0.55f);
+        var score = new SceneObject("score") { LocalPosition = new Vector3(5.95f, 0.67f, 0) };
+        var scoreText = score.AddComponent(new TextMesh { Text = "0", Size = 0.85f, Color = Color.Hex("#ffe27a"), SortingOrder = 12 });
+        var target = new SceneObject("target") { LocalPosition = new Vector3(5.3f, PackY, 0) };
+        SceneKit.Box(target, 0.8f, 1f, trigger: true);
+        target.AddComponent(new CollisionScript3 { myScore = scoreText });
+        SceneKit.Sprite("watcher1", "potato2", -3.4f, -3.3f, order: 3);
+        SceneKit.Sprite("watcher2", "potato1", 1.9f, -3.4f, order: 3);
+
+        // ---- the two pack templates, parked above the view; only their copies ride ----
+        script.pack1 = Template("goodPack", "pack_green", "correct", -3);
+        script.pack2 = Template("badPack", "pack_bad", "wrong", -5.485f);
+
+        // ---- the instruction card ----
+        var info = new SceneObject("info") { LocalPosition = new Vector3(0, 6, 0) };
+        SceneKit.Sprite("infoCard", "panel", 0, 1.3f, order: 50, parent: info, scale: 0.75f);
+        var say = new SceneObject("infoText", info) { LocalPosition = new Vector3(0, 2.45f, 0) };
+        say.AddComponent(new TextMesh { Text = "Tap the bad packs!", Size = 0.5f, Color = Color.Hex("#3b2a20"), SortingOrder = 51 });
+        SceneKit.Sprite("infoGood", "pack_green", -1.5f, 1.05f, order: 51, parent: info);
+        SceneKit.Sprite("infoTick", "mark_tick", -0.75f, 0.5f, order: 52, parent: info, scale: 0.7f);
+        SceneKit.Sprite("infoBad", "pack_bad", 1.5f, 1.05f, order: 51, parent: info);
+        SceneKit.Sprite("infoCross", "mark_cross", 2.25f, 0.5f, order: 52, parent: info, scale: 0.7f);
+        SceneKit.Sprite("infoHand", "hand", 1.9f, 1.55f, order: 53, parent: info, scale: 0.8f).LocalScale = new Vector3(0.8f, -0.8f, 1);
+        script.info = info;
+
+        // ---- sounds, the burst, the next button and the panels ----
+        SceneKit.LevelEnd(level, nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7));
+        ScenePieces.PauseButton(rt);
+        script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "8");
+        ScenePieces.Music(rt);
+    }
+
+    private static SceneObject Template(string name, string art, string tag, float x)
+    {
+        var pack = SceneKit.Sprite(name, art, x, 8, order: 8);
+        pack.Tag = tag;
+        pack.AddComponent<Drag5>();
+        SceneObject? hint = null;
+        if (tag != "wrong") SceneKit.Box(pack, 0.9f, 1.2f);
+        else
+        {
+            // Tall enough that a tap on the hand is a tap on the pack.
+            SceneKit.Box(pack, 0.9f, 2.3f, cy: 0.55f);
+            // Points down at the pack while a tap would throw it out.
+            hint = SceneKit.Sprite("tapHint", "hand", 0.1f, 1.15f, order: 12, parent: pack);
+            hint.LocalScale = new Vector3(0.8f, -0.8f, 1);
+            hint.SetActive(false);
+        }
+        pack.AddComponent(new BeltRide { beltY = PackY, endX = 5.6f, hint = hint });
+        return pack;
+    }
+}

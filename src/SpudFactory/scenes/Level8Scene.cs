@@ -1,0 +1,71 @@
+// Level 8 — collecting packs into the box. World units, y up; the camera stays at (0, 0), 17.78 x 10.
+//
+//  "packs" waits off the view at x -16 and slides to -6.82, then 1.5 further after every drop. Its packs
+//  stand at row x 5.12, 3.62, 2.12 and 0.62 (y -1.0) on the belt, so the pack whose turn it is always
+//  stands at world x -1.7, under the arrow's first place (-1.7, 0.15; the sprite sits on the pivot, tip
+//  0.5 lower).
+//  The box is centred at x 1.37 over the drop zone (x 0.2..2.54, y -1.84..0): a dropped pack docks at
+//  (1.352, -0.549) under "scene8" (at the origin) and slides down to its spot (x 0.8..1.86, y -1.5),
+//  inside the box behind its front (top edge y -1.3). The arrow's second place (1.42, -0.19) points into
+//  the box. "Button" is the closed lid, clear until the box is pressed; its collider covers the box.
+//  "Button1" and "Button2" are the open flaps. "btnNext" waits at (4, -7) and slides up to (4, -2.21).
+using System.Numerics;
+using SpudFactory.Components;
+using SpudFactory.Engine;
+using SpudFactory.Levels;
+
+namespace SpudFactory.Scenes;
+
+public static class Level8Scene
+{
+    public static void Build(Runtime rt)
+    {
+        SceneKit.Camera(Color.Hex("#3a4d85"));
+        SceneKit.Backdrop("bg_night_warehouse", -9, 9);
+
+        var level = new SceneObject("scene8");
+        var script = level.AddComponent<scene8>();
+
+        // ---- the row of packs on its belt ----
+        SceneKit.Sprite("rowBelt", "conveyor", -4.1f, -1.95f, order: 2);
+        var packs = new SceneObject("packs") { LocalPosition = new Vector3(-16, 0, 0) };
+        string[] art = { "pack_red", "pack_blue", "pack_yellow", "pack_green" };
+        for (int i = 0; i < 4; i++)
+        {
+            var pack = SceneKit.Sprite($"pack{i + 1}", art[i], 5.12f - 1.5f * i, -1.0f, order: 8, parent: packs);
+            pack.Tag = "pack";
+            SceneKit.Box(pack, 0.9f, 1.2f);
+        }
+        packs.GetChild(0).AddComponent<Drag8>();
+
+        // ---- the box: back wall, front, open flaps and the lid that closes it ----
+        SceneKit.Sprite("boxBack", "box_back", 1.37f, -1.05f, order: 3);
+        SceneKit.Sprite("boxFront", "box_front", 1.37f, -2.15f, order: 9);
+        var flapLeft = SceneKit.Sprite("flapLeft", "box_flap", -0.45f, -0.76f, order: 9);
+        flapLeft.LocalEulerAngles = new Vector3(0, 0, -50);
+        var flapRight = SceneKit.Sprite("flapRight", "box_flap", 3.19f, -0.76f, order: 9);
+        flapRight.LocalEulerAngles = new Vector3(0, 0, 50);
+        var lid = SceneKit.Sprite("Button", "box_lid", 1.37f, -1.05f, order: 10);
+        lid.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+        SceneKit.Box(lid, 2.9f, 2.1f, cy: -0.6f);
+        lid.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene8.btn), Enabled = false });
+        // Nothing in this scene calls final, so this one stays shut; it has nothing to press.
+        new SceneObject("btnpack").AddComponent(new SpriteButton { Enabled = false });
+        SceneKit.Sprite("watcher1", "potato3", -6.9f, -3.6f, order: 3);
+        SceneKit.Sprite("watcher2", "potato1", 5.2f, -3.5f, order: 3);
+
+        // ---- the hint arrow, at the first pack ----
+        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-1.7f, 0.15f, 0) };
+        SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
+
+        // ---- sounds, the burst, the next button and the panels ----
+        SceneKit.LevelEnd(level, nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), new Vector2(4, -7));
+        ScenePieces.PauseButton(rt);
+        script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "9");
+        ScenePieces.Music(rt);
+
+        script.Button = lid;
+        script.Button1 = flapLeft;
+        script.Button2 = flapRight;
+    }
+}
