@@ -24,7 +24,9 @@ public sealed class WheelWash : Component
     public const float UnitsPerDegree = 0.02f;   // one full turn carries a potato 7.2 units
     public const float Loop = 8f;                // the belt, the fall and a short hidden stretch
     private const float Fall = 1.1f;
-    public int washed;
+    /// <summary>Potatoes in the basket: those the belt has tipped in, less those turned back out, never below none.</summary>
+    public int washed => Math.Max(0, landedNet);
+    private int landedNet;
     private float travel, lastAngle, speed, turned;
     private bool seen;
 
@@ -53,14 +55,12 @@ public sealed class WheelWash : Component
     {
         float offset = i * Loop / potatoes.Length;
         float s = Mod(offset + travel), was = Mod(offset + before);
-        float belt = EndX - StartX;
-        // A forward pass over the basket's rim, not the wrap back to the start.
-        if (travel > before && was < belt + Fall && s >= belt + Fall && s - was < Loop / 2)
-        {
-            washed++;
-            counter.Content = washed.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            landed.Play();
-        }
+        float belt = EndX - StartX, rim = belt + Fall;
+        // Passing the basket's rim one way or the other, never the wrap from the end back to the start.
+        int had = washed;
+        if (travel > before && was < rim && s >= rim && s - was < Loop / 2) { landedNet++; landed.Play(); }
+        else if (travel < before && was >= rim && s < rim && was - s < Loop / 2) landedNet--;
+        if (washed != had) counter.Content = washed.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var p = potatoes[i];
         bool shown = s < belt + Fall;
         if (p.ActiveSelf != shown) p.SetActive(shown);
