@@ -18,6 +18,8 @@ public sealed class WheelWash : Component
     public UiText counter = null!;
     public SceneObject hint = null!;
     public AudioSource landed = null!;
+    /// <summary>Clicks as the wheel turns, like a ratchet, every eighth of a turn.</summary>
+    public AudioSource ratchet = null!;
     /// <summary>Belt from StartX to EndX at height BeltY; potatoes fall from its end into the basket at BasketY.</summary>
     public float StartX, EndX, BeltY, BasketY;
 
@@ -27,7 +29,7 @@ public sealed class WheelWash : Component
     /// <summary>Potatoes in the basket: those the belt has tipped in, less those turned back out, never below none.</summary>
     public int washed => Math.Max(0, landedNet);
     private int landedNet;
-    private float travel, lastAngle, speed, turned;
+    private float travel, lastAngle, speed, turned, sinceClick;
     private bool seen;
 
     protected override void Update()
@@ -38,6 +40,8 @@ public sealed class WheelWash : Component
         float d = ((a - lastAngle) % 360f + 540f) % 360f - 180f;
         lastAngle = a;
         turned += MathF.Abs(d);
+        sinceClick += MathF.Abs(d);
+        if (sinceClick >= 45f) { sinceClick -= 45f; ratchet.Play(); }
         if (turned > 120f && hint.ActiveSelf) hint.SetActive(false);
 
         float before = travel;

@@ -73,10 +73,11 @@ public static class ValveWheelScene
         var count = SceneKit.UiText("washedCount", "0", 45, 0, 110, 80, 60, tally);
 
         var landed = SceneKit.Sound("landed", "pop").Get<AudioSource>();
+        var ratchet = SceneKit.Sound("ratchet", "click", volume: 0.7f).Get<AudioSource>();
         new SceneObject("wheelWash").AddComponent(new WheelWash
         {
             wheel = wheel, gears = new[] { gear1, gear2 }, rollers = rollers, potatoes = potatoes, shower = shower,
-            counter = count.Get<UiText>(), hint = hint, landed = landed,
+            counter = count.Get<UiText>(), hint = hint, landed = landed, ratchet = ratchet,
             StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
         });
         ScenePieces.Music(rt);
