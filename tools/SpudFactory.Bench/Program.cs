@@ -3,6 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 
+// "playthrough [script] [rounds]": the whole game headless, its speed against real time (see Playthrough.cs).
+if (args.Length > 0 && args[0] == "playthrough") return Playthrough.Run(args[1..]);
+
 // Engine frame cost: 1,000 objects with 1,000 running tweens and 100 repeating delayed calls,
 // 20 looping particle streams and 20 looping keyframe animations (the stations' chips, lights and
 // gears), every ambient effect, the laser conveyor and a wheel turned by a circling finger, plus the
@@ -72,6 +75,7 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine frame, {f
 Console.WriteLine($"  plus {Effects.Description}");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated {allocated} bytes in all, {(double)allocated / frames:0.0} bytes per frame, gen0 collections {GC.CollectionCount(0) - gen0}"));
+return 0;
 
 sealed class Ticker : Component
 {

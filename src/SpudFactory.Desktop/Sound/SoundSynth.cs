@@ -21,6 +21,7 @@ public static class SoundSynth
         ("truck", Truck),
         ("jingle", Jingle),
         ("cheer", Cheer),
+        ("hooray", CheerSounds.Hooray),
         ("splash", Splash),
         ("horn", FlowSounds.Horn), ("tick", FlowSounds.Tick), ("coin", FlowSounds.Coin), ("fail", FlowSounds.Fail),
         ("laser", Laser),

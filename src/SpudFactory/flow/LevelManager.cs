@@ -74,7 +74,7 @@ public sealed class LevelManager : Component
 
     protected override void Update()
     {
-        if (Pointer.BackHeld) Game_Elements.GameExit!.SetActive(true);
+        if (Pointer.BackPressed) Game_Elements.GameExit!.SetActive(true);
     }
 
     public void SpawnPlayer()

@@ -7,9 +7,12 @@ public sealed class SoundToggle : Component
 {
     public UiImage? icon;
 
-    private UserSettings Settings => Runtime.Singleton(static () => new UserSettings());
+    private UserSettings Settings => UserSettings.Of(Runtime);
 
     protected override void Start() => Refresh();
+
+    // The grown-ups' card can mute too.
+    protected override void Update() => Refresh();
 
     public void ToggleSound()
     {

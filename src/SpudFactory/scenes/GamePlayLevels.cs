@@ -3,7 +3,8 @@
 //     HornButton (1130, 600) 150 px with its fill bar under it.
 //   2 untimed: three potatoes to pick up.   3 untimed: four sleepy potatoes to tap awake.
 //   4 timed, 45 s: four potatoes far apart.  5 timed, 40 s: the horn calls three potatoes out, then pick them up.
-// Every level spawns the vehicle at (-6, -2.8); a bobbing arrow points at what to touch next.
+// Every level spawns the vehicle at (-6, -2.8); a bobbing arrow points at what to touch next; levels 2-5 show
+// how many are left in a badge at the top left (150, 70).
 // The instruction panel's "Picture1".."Picture5" (row at y -30 on the card) explain each level without words.
 using System.Numerics;
 using SpudFactory.Engine;
@@ -45,7 +46,7 @@ internal static class GamePlayLevels
     {
         var level = new SceneObject("Level1");
         var tutorial = level.AddComponent(new GameTutorial());
-        Props(level, new Vector2(-2.5f, 0.4f), new Vector2(7f, -3.9f));
+        Props(level, new Vector2(-2.5f, 0.4f), new Vector2(7.2f, 0.5f));
 
         var flag = SceneKit.Sprite("GoalFlag", "flag", 4.5f, -1.2f, order: 4, parent: level, scale: 1.1f);
         var reach = flag.AddComponent(new TutorialStep { count = 2, tutorial = tutorial });
@@ -62,7 +63,7 @@ internal static class GamePlayLevels
         {
             Message(bubble, 1, "Tap your ride!", "tap_hand", null, "Player", 1.3f),
             Message(bubble, 2, "Drive to the red flag: press where you want to go.", "flag", flag, null, 1.9f),
-            Message(bubble, 3, "Hold the horn button. Beep beep!", "btn_horn", horn, null, 1.5f),
+            Message(bubble, 3, "Hold the horn button. Beep beep!", "btn_horn", horn, null, 0.8f),
         };
         bubble.SetActive(false);
         tutorial.Instruction = msgs;
@@ -74,7 +75,7 @@ internal static class GamePlayLevels
     {
         var msg = SceneKit.Ui($"Message{n}", 40, 0, 700, 140, bubble);
         SceneKit.UiText("Text", text, -20, 0, 560, 110, 38, msg);
-        SceneKit.UiImage("Icon", icon, 300, 0, 100, 100, msg);
+        SceneKit.UiImage("Icon", icon, 280, 0, 100, 100, msg);
         Cue(msg, target == null ? Array.Empty<SceneObject?>() : new SceneObject?[] { target }, tag, lift);
         msg.SetActive(false);
         return msg;
@@ -86,14 +87,15 @@ internal static class GamePlayLevels
         Props(level, new Vector2(-7.2f, 0.5f), new Vector2(7.2f, 0.5f));
         var targets = new SceneObject?[at.Length];
         for (int i = 0; i < at.Length; i++) targets[i] = Potato(level, $"Potato{i + 1}", at[i], i);
-        Cue(level, targets, null, 1.0f);
+        Cue(level, targets, null, 1.2f);
+        Badge(level, "potato1");
         return level;
     }
 
     private static SceneObject Sleepy()
     {
         var level = new SceneObject("Level3");
-        Props(level, new Vector2(-7.2f, 0.5f), new Vector2(7.2f, -3.9f));
+        Props(level, new Vector2(-7.2f, 0.5f), new Vector2(0.8f, 0.8f));
         Vector2[] at = { new(-3f, -0.8f), new(0.5f, -3.3f), new(3.5f, -0.4f), new(6f, -2.6f) };
         var targets = new SceneObject?[at.Length];
         for (int i = 0; i < at.Length; i++)
@@ -105,6 +107,7 @@ internal static class GamePlayLevels
             targets[i] = p;
         }
         Cue(level, targets, null, 1.1f);
+        Badge(level, "potato_sleepy");
         return level;
     }
 
@@ -120,16 +123,27 @@ internal static class GamePlayLevels
         targets.Add(horn);
         for (int i = 0; i < at.Length; i++) targets.Add(Potato(called, $"Potato{i + 1}", at[i], i));
         called.SetActive(false);
-        Cue(level, targets.ToArray(), null, 1.0f);
+        Cue(level, targets.ToArray(), null, 1.2f);
+        Badge(level, "potato1");
         return level;
     }
 
     private static SceneObject Potato(SceneObject parent, string name, Vector2 at, int i)
     {
-        var p = SceneKit.Sprite(name, $"potato{i % 3 + 1}", at.X, at.Y, order: 6, parent: parent, scale: 1.3f);
+        var p = SceneKit.Sprite(name, $"potato{i % 3 + 1}", at.X, at.Y, order: 6, parent: parent, scale: 1.5f);
         SceneKit.Box(p, 0.9f, 0.7f, trigger: true);
         p.AddComponent(new PotatoPickup());
         return p;
+    }
+
+    /// <summary>Top left: a picture of what to find and how many are left.</summary>
+    private static void Badge(SceneObject level, string art)
+    {
+        var pill = SceneKit.UiImage("ObjectiveBadge", "panel", 150, 70, 200, 84, level, layer: 20);
+        pill.Get<UiImage>().PreserveAspect = false;
+        SceneKit.UiImage("What", art, -48, -2, 70, 55, pill);
+        var count = SceneKit.UiText("Left", "0", 34, -2, 90, 60, 46, pill).Get<UiText>();
+        pill.AddComponent(new ObjectiveBadge { Count = count });
     }
 
     /// <summary>The horn: hold it until its bar is full.</summary>

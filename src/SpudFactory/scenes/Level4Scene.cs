@@ -58,6 +58,8 @@ public static class Level4Scene
         run.Tracks.Add(new AnimTrack { Target = gear1, Property = AnimProperty.RotationZ, Keys = new[] { new Keyframe(0, 0), new Keyframe(1, -360) } });
         run.Tracks.Add(new AnimTrack { Target = gear2, Property = AnimProperty.RotationZ, Keys = new[] { new Keyframe(0, 0), new Keyframe(1, 360) } });
         run.Tracks.Add(new AnimTrack { Target = lampLit, Property = AnimProperty.Alpha, Keys = new[] { new Keyframe(0, 1), new Keyframe(0.5f, 1), new Keyframe(0.55f, 0.2f), new Keyframe(1, 0.2f) } });
+        // Nothing else moves the machine, so its own animation may make it chug.
+        run.Tracks.Add(new AnimTrack { Property = AnimProperty.Scale, Keys = new[] { new Keyframe(0, 1), new Keyframe(0.25f, 1.04f), new Keyframe(0.5f, 1), new Keyframe(0.75f, 1.04f), new Keyframe(1, 1) } });
         var hum = machine.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.35f });
         machine.AddComponent(new AnimationSound { animation = run, sound = hum });
 

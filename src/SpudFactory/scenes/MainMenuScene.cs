@@ -70,12 +70,13 @@ public static class MainMenuScene
         var sound = SceneKit.UiButton("ToggleSound", "btn_sound", 90, 80, 100, null, null, layer: 10);
         sound.AddComponent(new SoundToggle { icon = sound.Get<UiImage>() });
         sound.Get<UiButton>().Bind(sound, nameof(SoundToggle.ToggleSound));
+        var corner = GrownUpsCornerPiece.Build(rt);
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
 
         // Consent popup: up until the player accepts once.
         var popup = SceneKit.Ui("privacypopup", 640, 360, 1280, 720, layer: 40);
         popup.AddComponent(new privacypopup { privacy = settings.PrivacyUrl });
-        exitPrompt.Above = new[] { popup, rate };
+        exitPrompt.Above = new[] { popup, rate, corner };
         ScenePieces.Dim(popup);
         ScenePieces.Card(popup);
         SceneKit.UiText("ConsentTitle", "Hello, grown-ups!", 0, -165, 740, 64, 44, popup);

@@ -39,6 +39,7 @@ public static class StoreScene
             SceneKit.UiText("Name", "", 0, 40, 230, 50, 34, card);
             SceneKit.UiText("Price", "", 20, 105, 120, 50, 40, card);
             SceneKit.UiImage("Coin", "coin", -50, 105, 48, 48, card);
+            card.AddComponent(new AffordLook { Price = goods[i].Price });
             items[i] = new VirtualItem
             {
                 Name = goods[i].Name, ItemID = i + 1, ItemKey = goods[i].Key, Price = goods[i].Price,
@@ -48,6 +49,7 @@ public static class StoreScene
 
         var done = FlowPieces.CardPanel("PurchaseDone", "Thank you!", 40, 760, 480);
         SceneKit.UiImage("Star", "item_star", 0, -10, 170, 170, done);
+        done.AddComponent(new AudioSource { Clip = "coin", PlayOnAwake = true });
         SceneKit.UiButton("HideMessage", "btn_yes", 0, 140, 130, done, nameof(Panel.Hide), done);
         var poor = FlowPieces.CardPanel("NotEnoughCoins", "Not enough coins yet!", 40, 760, 480);
         SceneKit.UiImage("Coin", "coin", -70, -10, 130, 130, poor);

@@ -80,7 +80,7 @@ public sealed class LevelsEndToEndTests
             Assert.True(before.Object(shown).GetProperty("active").GetBoolean(), shown);
         foreach (var hidden in new[] { "greenLaser", "redLaser" })
             Assert.False(before.Object(hidden).GetProperty("active").GetBoolean(), hidden);
-        Assert.Empty(before.Objects("ArrowPoint").Concat(before.Objects("arrow2")));
+        Assert.DoesNotContain(before.State.GetProperty("objects").EnumerateArray(), o => o.GetProperty("name").GetString() is "ArrowPoint" or "arrow2");
         Assert.InRange(before.Object("wood").GetProperty("localPosition")[0].GetDouble(), 5, 10); // riding on
 
         var after = Run("LaserStation", "laser-station.txt");
@@ -95,7 +95,7 @@ public sealed class LevelsEndToEndTests
         double z = run.Object("outer").GetProperty("euler")[2].GetDouble();
         Assert.True(z < 1 || z > 359, $"the wheel stands at {z}");
         // Three turns carry 21.6 units of belt: five potatoes eight units apart make 13 or 14 landings.
-        Assert.InRange(int.Parse(run.Object("washedCount").GetProperty("text").GetString()!), 13, 14);
+        Assert.InRange(int.Parse(run.Object("washedCount").GetProperty("text").GetString()!, System.Globalization.CultureInfo.InvariantCulture), 13, 14);
         Assert.False(run.Object("wheelHint").GetProperty("active").GetBoolean());
     }
 }
