@@ -14,9 +14,6 @@ namespace SpudFactory.Desktop;
 /// <summary>The game in a real window: drawing, sound, mouse and keys around the engine's frame.</summary>
 public static class DesktopHost
 {
-    /// <summary>Pixels per SVG unit at the reference size: 72 px to a world unit, 100 SVG units to a world unit.</summary>
-    private const float ReferenceArtScale = 0.72f;
-
     public static int Run(RunnerOptions options) =>
         options.Bench != null ? WindowBench.Run(options) : Run(options, null);
 
@@ -43,9 +40,9 @@ public static class DesktopHost
         }
 
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
-        string? artDir = AssetFolders.Art();
+        string? artDir = AssetFolder.Art;
         var cache = new PixelCache(options.DataDir != null ? Path.Combine(options.DataDir, "art-cache") : PixelCache.DefaultDir());
-        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale, cache);
+        var preload = ArtLibrary.Preload(artDir, Canvas.ArtScale, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var sessionTask = Task.Run(() => GameSession.Create(options, build, GameServices.Configure, headless: false));
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace SpudFactory.Engine;
 
 /// <summary>
@@ -88,7 +90,7 @@ public sealed class GameSession : IDisposable
     private void WriteLine(string line)
     {
         Console.Error.WriteLine(line);
-        try { logFile?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}"); }
+        try { logFile?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}")); }
         catch (IOException) { }
     }
 

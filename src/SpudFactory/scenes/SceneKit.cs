@@ -111,4 +111,19 @@ public static class SceneKit
         for (float x = fromX; x < toX + tileWidth / 2; x += tileWidth, i++)
             Sprite($"backdrop{i}", art, x, y, order);
     }
+
+    /// <summary>An object at (x, y) carrying a particle system.</summary>
+    public static SceneObject Particles(string name, float x, float y, ParticleSystem system)
+    {
+        var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
+        o.AddComponent(system);
+        return o;
+    }
+
+    /// <summary>A sound that plays each time the object's particles start (and stops with a looping one).</summary>
+    public static void ParticleSound(SceneObject particles, string clip, float volume = 1, bool loop = false)
+    {
+        var s = particles.AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop });
+        particles.AddComponent(new Components.ParticleSound { sound = s });
+    }
 }

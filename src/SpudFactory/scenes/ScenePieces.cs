@@ -92,5 +92,4 @@ public static class ScenePieces
         return o;
     }
 
-    internal static Vector3 CanvasToWorld(float x, float y) => new((x - 640f) / 72f, (360f - y) / 72f, 0);
 }
