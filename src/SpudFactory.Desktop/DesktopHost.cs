@@ -28,30 +28,38 @@ public static class DesktopHost
         watch?.StartStep("main");
 
         var build = GameBuild.Create();
-        // Bad options are refused before a window opens.
+        // Bad options, and a data folder another copy holds, are refused before a window opens.
+        SessionStart start;
         try
         {
-            GameSession.Check(options, build);
+            options.CheckWindowPaths();
+            start = GameSession.Prepare(options.Session, build);
         }
         catch (Exception e) when (e is ScriptException or RunnerUsageException)
         {
             Console.Error.WriteLine($"spudfactory: {e.Message}");
-            return 2;
+            return GameSession.ExitUsage;
+        }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine($"spudfactory: {e.Message}");
+            if (MessageWindow.NoTerminal()) MessageWindow.Show(e.Message, options.Session.Until);
+            return GameSession.ExitAlreadyRunning;
         }
 
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
         string? artDir = AssetFolder.Art;
-        var cache = new PixelCache(options.DataDir != null ? Path.Combine(options.DataDir, "art-cache") : PixelCache.DefaultDir());
+        var cache = new PixelCache(start.Folders.ArtCache);
         var preload = ArtLibrary.Preload(artDir, Canvas.ArtScale, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
-        var sessionTask = Task.Run(() => GameSession.Create(options, build, GameServices.Configure, headless: false));
+        var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (watch is not { Unthrottled: true }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var (openW, openH) = WindowKeeper.OpeningSize(UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json")));
-        Raylib.InitWindow(openW, openH, "SpudFactory");
+        // Opened at the reference size; the keeper brings back the remembered one once the settings are read.
+        Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "SpudFactory");
         GameIcon.SetOnWindow(Console.Error.WriteLine);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);
@@ -67,10 +75,11 @@ public static class DesktopHost
         {
             Raylib.CloseWindow();
             Console.Error.WriteLine($"spudfactory: {e.Message}");
-            return 2;
+            return GameSession.ExitUsage;
         }
 
         watch?.StartStep("session");
+        bool dumped;
         using (session)
         {
             var rt = session.Runtime;
@@ -94,6 +103,7 @@ public static class DesktopHost
             var audio = new AudioPlayer(log);
             renderer.Overlays.Add(new SceneFade(rt));
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
+            renderer.Overlays.Add(new SaveNotice(session));
             try
             {
                 Loop(session, window, renderer, art, audio, watch, options);
@@ -107,9 +117,10 @@ public static class DesktopHost
                 audio.Dispose();
                 Raylib.CloseWindow();
             }
+            dumped = session.Finish();
         }
         watch?.Ended();
-        return 0;
+        return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
     private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)

@@ -45,14 +45,6 @@ public sealed class RunnerTests
         Assert.Equal(14.0, s.EndTime);
     }
 
-    [Theory]
-    [InlineData(new[] { "--until", "soon" }, "--until wants seconds")]
-    [InlineData(new[] { "--seed", "1.5" }, "--seed wants a whole number")]
-    [InlineData(new[] { "--scene" }, "--scene needs a value")]
-    [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
-    public void Bad_options_say_why(string[] args, string expected) =>
-        Assert.Contains(expected, Assert.Throws<RunnerUsageException>(() => RunnerOptions.Parse(args)).Message);
-
     private sealed class Counter : Component
     {
         public int Downs, Ups;
@@ -76,7 +68,7 @@ public sealed class RunnerTests
         var script = Path.Combine(dir, "s.txt");
         File.WriteAllText(script, "0.5 tap @target\n1.0 hold @target 0.5\n2.0 press 10 10\n2.1 release\n");
         var dump = Path.Combine(dir, "state.json");
-        var opts = RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--input", script, "--dump-state", dump, "--seed", "3" });
+        var opts = new SessionOptions { Headless = true, DataDir = dir, InputFile = script, DumpState = dump, Seed = 3 };
         Runtime? seen = null;
         Assert.Equal(0, HeadlessRunner.Run(opts, Build(), (rt, _) => { seen = rt; rt.Store.SetInt("marker", 5); }));
         var counter = seen!.FindAny("target")!.Get<Counter>();
@@ -104,8 +96,115 @@ public sealed class RunnerTests
         var dir = Directory.CreateTempSubdirectory("spud-run").FullName;
         var script = Path.Combine(dir, "bad.txt");
         File.WriteAllText(script, "1 tap\n");
-        Assert.Equal(2, HeadlessRunner.Run(RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--input", script }), Build(), null));
-        Assert.Equal(2, HeadlessRunner.Run(RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--scene", "nowhere" }), Build(), null));
-        Assert.Equal(2, HeadlessRunner.Run(RunnerOptions.Parse(new[] { "--headless", "--data-dir", dir, "--input", Path.Combine(dir, "absent.txt") }), Build(), null));
+        Assert.Equal(2, HeadlessRunner.Run(new SessionOptions { Headless = true, DataDir = dir, InputFile = script }, Build(), null));
+        Assert.Equal(2, HeadlessRunner.Run(new SessionOptions { Headless = true, DataDir = dir, Scene = "nowhere" }, Build(), null));
+        Assert.Equal(2, HeadlessRunner.Run(new SessionOptions { Headless = true, DataDir = dir, InputFile = Path.Combine(dir, "absent.txt") }, Build(), null));
+    }
+
+    [Theory]
+    [InlineData("1 tap @\u001b[2J\u001b]0;pwned\u0007", "no active")] // parses: the name is only looked up when played
+    [InlineData("1 \u001b[31mjump @x", "unknown event '\\u001b[31mjump'")]
+    [InlineData("1e308 tap 1 2", "'1e308' is later than 86400 s")]
+    [InlineData("1e999 tap 1 2", "'1e999' is not a time")]
+    [InlineData("86401 tap 1 2", "'86401' is later than 86400 s")]
+    [InlineData("1 hold @x 1e300", "'1e300' is longer than 86400 s")]
+    [InlineData("1 drag @a @b 90000", "'90000' is longer than 86400 s")]
+    [InlineData("1 press 5 5\n2 tap @x", "line 2: 'tap' while the press of line 1 is still held")]
+    [InlineData("1 press 5 5\n1.5 move 6 6\n2 press 7 7", "line 3: 'press' while the press of line 1 is still held")]
+    [InlineData("3 press 5 5\n1 drag @a @b 1\n4 hold @c 1", "line 3: 'hold' while the press of line 1 is still held")]
+    public void Script_lines_are_bounded_quoted_safely_and_a_press_must_be_released(string text, string expected)
+    {
+        if (expected == "no active")
+        {
+            var ok = InputScript.Parse(text);
+            Assert.Equal("\u001b[2J\u001b]0;pwned\u0007", ok.Events[0].From!.Value.Target);
+            return;
+        }
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void A_press_released_before_the_next_one_still_plays()
+    {
+        var s = InputScript.Parse("1 press 5 5\n1.5 move 6 6\n2 release\n3 press 7 7\n4 release\n5 tap 1 1");
+        Assert.Equal(6, s.Events.Count);
+    }
+
+    public static TheoryData<string, string> BadPaths => new()
+    {
+        { "data ''", "--data-dir wants a path" },
+        { "data file", "is a file, not a folder" },
+        { "data /dev/null", "is a file, not a folder" },
+        { "data long", "is too long a path" },
+        { "dump ''", "--dump-state wants a path" },
+        { "dump folder", "is a folder" },
+        { "dump /dev/full", "cannot be written" },
+        { "input ''", "--input wants a path" },
+        { "input folder", "it is a folder" },
+        { "input /dev/zero", "longer than 4 MB" },
+        { "input escape", "\\u001b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPaths))]
+    public void Every_path_option_is_checked_before_the_run(string what, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("spud-paths").FullName;
+        string file = Path.Combine(dir, "file.txt");
+        File.WriteAllText(file, "x");
+        var o = new SessionOptions { Headless = true, DataDir = Path.Combine(dir, "data") };
+        string arg = what[(what.IndexOf(' ') + 1)..] switch
+        {
+            "''" => "", "file" => file, "folder" => dir, "long" => Path.Combine(dir, new string('a', 300)),
+            "escape" => Path.Combine(dir, "\u001b[31mred.txt"), var x => x,
+        };
+        switch (what[..what.IndexOf(' ')])
+        {
+            case "data": o.DataDir = arg; break;
+            case "dump": o.DumpState = arg; break;
+            case "input": o.InputFile = arg; break;
+        }
+        var e = Assert.ThrowsAny<Exception>(() => GameSession.Prepare(o, Build()).Dispose());
+        Assert.True(e is RunnerUsageException or ScriptException, e.ToString());
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        Assert.Equal(2, HeadlessRunner.Run(o, Build(), (_, _) => Assert.Fail("the run started")));
+    }
+
+    [Fact]
+    public void One_copy_per_data_folder_and_the_lock_goes_with_the_copy()
+    {
+        var dir = Directory.CreateTempSubdirectory("spud-lock").FullName;
+        var o = new SessionOptions { Headless = true, DataDir = dir };
+        using (GameSession.Prepare(o, Build()))
+        {
+            var e = Assert.Throws<AlreadyRunningException>(() => GameSession.Prepare(o, Build()));
+            Assert.Contains("already running", e.Message);
+            Assert.Equal(3, HeadlessRunner.Run(o, Build(), (_, _) => Assert.Fail("the run started")));
+            // Another folder is another game.
+            using (GameSession.Prepare(new SessionOptions { Headless = true, DataDir = Path.Combine(dir, "other") }, Build())) { }
+        }
+        Assert.Equal(0, HeadlessRunner.Run(o, Build(), null));
+    }
+
+    [Fact]
+    public void Every_failed_write_of_the_run_reaches_the_log_and_the_host_hears_of_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("spud-trouble").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "progress.db")); // a folder in the way
+        var lines = new List<string>();
+        var o = new SessionOptions { Headless = true, DataDir = dir, Until = 1, Echo = lines.Add };
+        using var session = GameSession.Create(GameSession.Prepare(o, Build()), Build(), (rt, _) => rt.Store.SetInt("early", 1));
+        Assert.NotNull(session.SaveTrouble);
+        for (int i = 0; i < 5; i++)
+        {
+            session.Frame(1 / 60f);
+            session.Runtime.Store.SetInt("level", i);
+        }
+        Assert.Equal(6, lines.Count(l => l.StartsWith("could not save", StringComparison.Ordinal)));
+        Assert.Equal(4, session.Runtime.Store.GetInt("level", 0));
+        Assert.Contains(File.ReadAllLines(Path.Combine(dir, "spudfactory.log")), l => l.EndsWith("could not save 'level' = 4 to '" + Path.Combine(dir, "progress.db") + "' (a folder is in the way); kept in memory, trying again at the next change"));
     }
 }

@@ -33,9 +33,10 @@ internal static class Playthrough
         var err = Console.Error;
         try
         {
-            var options = RunnerOptions.Parse(["--headless", "--input", script, "--data-dir", data.FullName]);
+            var options = new SessionOptions { Headless = true, InputFile = script, DataDir = data.FullName, Echo = static _ => { } };
+            var build = GameBuild.Create();
             Console.SetError(TextWriter.Null);
-            using var session = GameSession.Create(options, GameBuild.Create(), GameServices.Configure, headless: true);
+            using var session = GameSession.Create(GameSession.Prepare(options, build), build, GameServices.Configure);
             long frames = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();

@@ -18,15 +18,6 @@ internal sealed class PixelCache(string? dir)
 
     public string? Dir { get; } = dir;
 
-    public static string DefaultDir()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SpudFactory", "art-cache");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "spudfactory", "art-cache");
-    }
-
     // A new rasteriser (or a new file layout) must not reuse pictures drawn by the old one.
     private static readonly byte[] Salt = System.Text.Encoding.UTF8.GetBytes(
         "1/" + typeof(Svg.Skia.SKSvg).Assembly.GetName().Version + "/" + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version);

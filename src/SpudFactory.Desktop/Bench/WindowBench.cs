@@ -23,7 +23,7 @@ internal static class WindowBench
         {
             case "bare": return Bare();
             case "frames": return Frames1(options);
-            case "window": return Compare([options.Scene ?? "gallery"]);
+            case "window": return Compare([options.Session.Scene ?? "gallery"]);
             case "scenes": return Compare(GameBuild.Create().AllNames.ToArray());
             case "names": // for tools that go through every scene
                 foreach (var n in GameBuild.Create().AllNames) Console.WriteLine(n);

@@ -25,16 +25,18 @@ internal sealed class WindowKeeper
         interactive = Interactive(options);
     }
 
-    public static bool Interactive(RunnerOptions o) => o.InputFile == null && o.Until == null && o.Screenshot == null && o.Bench == null;
+    public static bool Interactive(RunnerOptions o) => o.Session.InputFile == null && o.Session.Until == null && o.Screenshot == null && o.Bench == null;
 
     /// <summary>The size to open at: the remembered one if it is sensible, else 1280x720.</summary>
     public static (int Width, int Height) OpeningSize(UserSettings s) =>
         s.WindowWidth >= MinWidth && s.WindowHeight >= MinHeight && s.WindowWidth <= 16384 && s.WindowHeight <= 16384
             ? (s.WindowWidth, s.WindowHeight) : (DefaultWidth, DefaultHeight);
 
-    /// <summary>After the window opened: shrink a remembered size the screen no longer fits, and go full screen if kept so.</summary>
+    /// <summary>After the window opened: the remembered size, shrunk if a remembered size the screen no longer fits, and go full screen if kept so.</summary>
     public void Opened()
     {
+        var (keptW, keptH) = OpeningSize(session.Settings);
+        if (keptW != Raylib.GetScreenWidth() || keptH != Raylib.GetScreenHeight()) Raylib.SetWindowSize(keptW, keptH);
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -91,5 +93,5 @@ internal sealed class WindowKeeper
         session.Settings.WindowHeight = height;
     }
 
-    private void Save() => session.Settings.Save(session.SettingsPath, session.Runtime.Log);
+    private void Save() => session.Settings.Save(session.Runtime.Log);
 }

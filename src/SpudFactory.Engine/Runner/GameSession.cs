@@ -2,65 +2,101 @@ using System.Globalization;
 
 namespace SpudFactory.Engine;
 
+/// <summary>What Prepare checked and took: the script, the folders and the data folder's lock.</summary>
+public sealed class SessionStart : IDisposable
+{
+    internal SessionStart(SessionOptions options, InputScript? script, DataFolders folders, InstanceLock instanceLock, string? noLock)
+    {
+        Options = options; Script = script; Folders = folders; Lock = instanceLock; NoLock = noLock;
+    }
+
+    public SessionOptions Options { get; }
+    public InputScript? Script { get; }
+    public DataFolders Folders { get; }
+    internal InstanceLock Lock { get; }
+    internal string? NoLock { get; }
+
+    public void Dispose() => Lock.Dispose();
+}
+
 /// <summary>
 /// One run of the game, shared by the window and the headless host: data folder, saved progress,
 /// user settings, the log (standard error and a file), the input script, and the state dump at exit.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>Exit codes of the program.</summary>
+    public const int ExitClean = 0, ExitDumpFailed = 1, ExitUsage = 2, ExitAlreadyRunning = 3;
+
     private readonly StreamWriter? logFile;
     private readonly ScriptPlayer? player;
-    private readonly RunnerOptions options;
+    private readonly SessionStart start;
+    private readonly SqliteStore store;
+    private readonly Action<string> echo;
     private bool finished;
 
     public Runtime Runtime { get; }
     public UserSettings Settings { get; }
-    public string DataDir { get; }
-    public string SettingsPath { get; }
+    public DataFolders Folders => start.Folders;
     public string? LogPath { get; }
     public double? EndTime { get; }
     public bool Scripted => player != null;
+    /// <summary>Why progress cannot be saved in this run, or null: for the host to tell the grown-up.</summary>
+    public string? SaveTrouble => store.Trouble;
 
-    private GameSession(RunnerOptions options, BuildList build, Action<Runtime, RunnerOptions>? configure, bool headless)
+    private GameSession(SessionStart start, BuildList build, Action<Runtime, SessionOptions>? configure)
     {
-        this.options = options;
-        var script = Check(options, build);
-        DataDir = options.DataDir ?? DataFolders.DefaultData();
-        Directory.CreateDirectory(DataDir);
-        LogPath = options.DataDir != null ? Path.Combine(DataDir, "spudfactory.log") : Path.Combine(DataFolders.DefaultState(), "spudfactory.log");
+        this.start = start;
+        var options = start.Options;
+        echo = options.Echo ?? Console.Error.WriteLine;
+        LogPath = start.Folders.Log;
         logFile = OpenLog(LogPath);
 
+        // Until the runtime exists its lines wait here; after that the store logs through it, for the whole run.
         var early = new List<string>();
-        var store = new SqliteStore(Path.Combine(DataDir, "progress.db"), early.Add);
-        SettingsPath = Path.Combine(DataDir, "settings.json");
-        Settings = UserSettings.Load(SettingsPath, early.Add);
+        if (start.NoLock != null) early.Add(start.NoLock);
+        Runtime? rt = null;
+        void Log(string line) { if (rt != null) rt.Log(line); else early.Add(line); }
+        store = new SqliteStore(start.Folders.Progress, Log);
+        Settings = UserSettings.Load(start.Folders.Settings, Log);
 
-        int seed = options.Seed ?? (headless ? 0 : Environment.TickCount);
-        Runtime = new Runtime(build, store, seed);
+        int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
+        Runtime = rt = new Runtime(build, store, seed);
         Runtime.LineLogged += WriteLine;
         foreach (var l in early) Runtime.Log(l);
-        if (script != null) player = new ScriptPlayer(script);
+        if (start.Script != null) player = new ScriptPlayer(start.Script);
         Runtime.SetSingleton(Settings); // the game's services read the live settings
         configure?.Invoke(Runtime, options);
 
         Runtime.Boot(options.Scene);
 
-        EndTime = options.Until ?? (headless ? (script != null ? script.EndTime + 1.0 : 60.0) : null);
+        EndTime = options.Until ?? (options.Headless ? (start.Script != null ? Math.Min(start.Script.EndTime + 1.0, SessionOptions.MaxSeconds) : 60.0) : null);
     }
 
-    /// <summary>Reads the input script and checks the start scene, so a host can refuse bad options before
-    /// it opens anything; throws ScriptException or RunnerUsageException.</summary>
-    public static InputScript? Check(RunnerOptions options, BuildList build)
+    /// <summary>
+    /// Checks every option that names a path, reads the input script, checks the start scene and takes the
+    /// data folder's lock, so a host can refuse before it opens anything. Throws RunnerUsageException or
+    /// ScriptException (exit 2) or AlreadyRunningException (exit 3).
+    /// </summary>
+    public static SessionStart Prepare(SessionOptions options, BuildList build)
     {
+        if (options.DataDir != null) PathChecks.DataFolder(options.DataDir);
+        if (options.DumpState is { } dump && dump != "-") PathChecks.OutputFile("--dump-state", dump);
+        if (options.InputFile != null) PathChecks.Full("--input", options.InputFile);
         var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
         if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))
-            throw new RunnerUsageException($"no scene '{options.Scene}' (scenes: {string.Join(", ", build.AllNames)})");
-        return script;
+            throw new RunnerUsageException($"no scene {SafeText.Quote(options.Scene)} (scenes: {string.Join(", ", build.AllNames)})");
+        var folders = DataFolders.For(options.DataDir);
+        var instanceLock = InstanceLock.Take(folders, out var noLock);
+        return new SessionStart(options, script, folders, instanceLock, noLock);
     }
 
-    /// <summary>Sets up a run; a bad script or scene throws ScriptException or RunnerUsageException.</summary>
-    public static GameSession Create(RunnerOptions options, BuildList build, Action<Runtime, RunnerOptions>? configure, bool headless) =>
-        new(options, build, configure, headless);
+    /// <summary>Sets up a run from what Prepare took; the session owns it from here.</summary>
+    public static GameSession Create(SessionStart start, BuildList build, Action<Runtime, SessionOptions>? configure)
+    {
+        try { return new GameSession(start, build, configure); }
+        catch { start.Dispose(); throw; }
+    }
 
     public bool Done => Runtime.QuitRequested || (EndTime is double end && Runtime.UnscaledTime >= end - 1e-9);
 
@@ -71,51 +107,64 @@ public sealed class GameSession : IDisposable
         Runtime.Step(dt);
     }
 
-    private static StreamWriter? OpenLog(string path)
+    private StreamWriter? OpenLog(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 1_000_000) File.Move(path, path + ".old", overwrite: true);
-            return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"spudfactory: no log file at '{path}': {e.Message}");
+            echo($"spudfactory: no log file at {SafeText.Quote(path)}: {e.Message}");
             return null;
         }
     }
 
     private void WriteLine(string line)
     {
-        Console.Error.WriteLine(line);
-        try { logFile?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}")); }
+        echo(line);
+        try
+        {
+            // One write per whole line, so a line never comes out in pieces.
+            logFile?.Write(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n"));
+            logFile?.Flush();
+        }
         catch (IOException) { }
     }
 
-    /// <summary>Writes the state dump if asked, saves settings and flushes the store.</summary>
-    public void Finish()
+    /// <summary>Writes the state dump if asked, saves settings and flushes the store. False if the dump could not be written.</summary>
+    public bool Finish()
     {
-        if (finished) return;
+        if (finished) return true;
         finished = true;
-        if (options.DumpState != null)
+        bool ok = true;
+        if (start.Options.DumpState is { } dump)
         {
-            if (options.DumpState == "-")
+            try
             {
-                using var stdout = Console.OpenStandardOutput();
-                StateDump.Write(Runtime, stdout);
-                stdout.WriteByte((byte)'\n');
+                if (dump == "-")
+                {
+                    using var stdout = Console.OpenStandardOutput();
+                    StateDump.Write(Runtime, stdout);
+                    stdout.WriteByte((byte)'\n');
+                }
+                else
+                {
+                    using var f = File.Create(dump);
+                    StateDump.Write(Runtime, f);
+                }
             }
-            else
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(options.DumpState));
-                if (dir != null) Directory.CreateDirectory(dir);
-                using var f = File.Create(options.DumpState);
-                StateDump.Write(Runtime, f);
+                Runtime.Log($"could not write the state dump to {SafeText.Quote(dump)}: {e.Message}");
+                ok = false;
             }
         }
         Runtime.Store.Flush();
+        return ok;
     }
 
     public void Dispose()
@@ -123,5 +172,6 @@ public sealed class GameSession : IDisposable
         Finish();
         Runtime.Dispose();
         logFile?.Dispose();
+        start.Dispose();
     }
 }

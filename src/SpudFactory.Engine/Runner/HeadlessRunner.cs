@@ -5,22 +5,29 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(RunnerOptions options, BuildList build, Action<Runtime, RunnerOptions>? configure)
+    public static int Run(SessionOptions options, BuildList build, Action<Runtime, SessionOptions>? configure)
     {
         GameSession session;
         try
         {
-            session = GameSession.Create(options, build, configure, headless: true);
+            session = GameSession.Create(GameSession.Prepare(options, build), build, configure);
         }
         catch (Exception e) when (e is ScriptException or RunnerUsageException)
         {
             Console.Error.WriteLine($"spudfactory: {e.Message}");
-            return 2;
+            return GameSession.ExitUsage;
         }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine($"spudfactory: {e.Message}");
+            return GameSession.ExitAlreadyRunning;
+        }
+        bool dumped;
         using (session)
         {
             while (!session.Done) session.Frame(FrameTime);
+            dumped = session.Finish();
         }
-        return 0;
+        return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 }

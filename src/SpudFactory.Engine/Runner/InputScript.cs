@@ -36,15 +36,27 @@ public sealed class InputScript
     /// <summary>When the last event has finished.</summary>
     public double EndTime => Events.Count == 0 ? 0 : Events.Max(e => e.Time + e.Duration);
 
+    /// <summary>More than this is no script (and /dev/zero must not fill the memory).</summary>
+    public const int MaxBytes = 4 << 20;
+
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            if (Directory.Exists(path)) throw new IOException("it is a folder");
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxBytes + 1];
+            int n = 0, got;
+            while (n < buffer.Length && (got = f.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+            if (n > MaxBytes) throw new IOException($"it is longer than {MaxBytes >> 20} MB");
+            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, n);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"cannot read input script '{path}': {e.Message}");
+            throw new ScriptException($"cannot read input script {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
         }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(text, SafeText.Clip(Path.GetFileName(path)));
     }
 
     public static InputScript Parse(string text, string source = "script")
@@ -60,13 +72,15 @@ public sealed class InputScript
             if (words.Length == 0) continue;
             int lineNo = n + 1;
             ScriptException Bad(string why) => new($"{source} line {lineNo}: {why}");
+            string Q(string w) => SafeText.Quote(w);
 
-            if (!TryNumber(words[0], out double time) || time < 0) throw Bad($"'{words[0]}' is not a time in seconds");
+            if (!TryNumber(words[0], out double time) || time < 0) throw Bad($"{Q(words[0])} is not a time in seconds");
+            if (time > SessionOptions.MaxSeconds) throw Bad($"{Q(words[0])} is later than {SessionOptions.MaxSeconds} s");
             if (words.Length < 2) throw Bad("a time needs an event after it");
             int i = 2;
             ScriptPoint Point()
             {
-                if (i >= words.Length) throw Bad($"'{words[1]}' needs a point (X Y or @NAME)");
+                if (i >= words.Length) throw Bad($"{Q(words[1])} needs a point (X Y or @NAME)");
                 var w = words[i];
                 if (w.StartsWith('@'))
                 {
@@ -74,16 +88,17 @@ public sealed class InputScript
                     i++;
                     return new ScriptPoint(default, w[1..]);
                 }
-                if (i + 1 >= words.Length) throw Bad($"point '{w}' needs both X and Y");
+                if (i + 1 >= words.Length) throw Bad($"point {Q(w)} needs both X and Y");
                 if (!TryNumber(w, out var x) || !TryNumber(words[i + 1], out var y))
-                    throw Bad($"'{w} {words[i + 1]}' is not a point of two numbers");
+                    throw Bad($"{Q(w + " " + words[i + 1])} is not a point of two numbers");
                 i += 2;
                 return new ScriptPoint(new Vector2((float)x, (float)y), null);
             }
             double Seconds()
             {
-                if (i >= words.Length) throw Bad($"'{words[1]}' needs a duration in seconds");
-                if (!TryNumber(words[i], out var d) || d < 0) throw Bad($"'{words[i]}' is not a duration in seconds");
+                if (i >= words.Length) throw Bad($"{Q(words[1])} needs a duration in seconds");
+                if (!TryNumber(words[i], out var d) || d < 0) throw Bad($"{Q(words[i])} is not a duration in seconds");
+                if (d > SessionOptions.MaxSeconds) throw Bad($"{Q(words[i])} is longer than {SessionOptions.MaxSeconds} s");
                 i++;
                 return d;
             }
@@ -97,16 +112,26 @@ public sealed class InputScript
                 "move" => new(lineNo, time, ScriptVerb.Move, Point(), null, 0),
                 "release" => new(lineNo, time, ScriptVerb.Release, null, null, 0),
                 "back" => new(lineNo, time, ScriptVerb.Back, null, null, 0),
-                _ => throw Bad($"unknown event '{words[1]}' (tap, hold, drag, press, move, release, back)"),
+                _ => throw Bad($"unknown event {Q(words[1])} (tap, hold, drag, press, move, release, back)"),
             };
-            if (i < words.Length) throw Bad($"unexpected '{words[i]}' after the event");
+            if (i < words.Length) throw Bad($"unexpected {Q(words[i])} after the event");
             events.Add(e);
 
             ScriptEvent HoldEvent() { var p = Point(); return new(lineNo, time, ScriptVerb.Hold, p, null, Seconds()); }
             ScriptEvent DragEvent() { var a = Point(); var b = Point(); return new(lineNo, time, ScriptVerb.Drag, a, b, Seconds()); }
         }
         // Stable: events at the same time keep their order.
-        return new InputScript(events.Select((e, k) => (e, k)).OrderBy(p => p.e.Time).ThenBy(p => p.k).Select(p => p.e).ToList());
+        var ordered = events.Select((e, k) => (e, k)).OrderBy(p => p.e.Time).ThenBy(p => p.k).Select(p => p.e).ToList();
+        // The player waits for a release before any new press, so a press left held would stall the rest for ever.
+        ScriptEvent? held = null;
+        foreach (var e in ordered)
+        {
+            if (held != null && e.Verb is ScriptVerb.Tap or ScriptVerb.Hold or ScriptVerb.Drag or ScriptVerb.Press)
+                throw new ScriptException($"{source} line {e.Line}: '{e.Verb.ToString().ToLowerInvariant()}' while the press of line {held.Line} is still held (release it first)");
+            if (e.Verb == ScriptVerb.Press) held = e;
+            else if (e.Verb == ScriptVerb.Release) held = null;
+        }
+        return new InputScript(ordered);
     }
 
     private static bool TryNumber(string s, out double v) =>
@@ -186,7 +211,7 @@ public sealed class ScriptPlayer
     {
         if (p.Target == null) return p.Pixels;
         var at = ScreenPointOf(rt, p.Target);
-        if (at == null) rt.Log($"input script line {e.Line}: no active object named '{p.Target}'; event skipped");
+        if (at == null) rt.Log($"input script line {e.Line}: no active object named {SafeText.Quote(p.Target)}; event skipped");
         return at;
     }
 

@@ -1,26 +1,39 @@
 namespace SpudFactory.Engine;
 
-/// <summary>Where saved progress, user settings and logs live on this platform.</summary>
-public static class DataFolders
+/// <summary>
+/// Where one run keeps its files. By default the platform's folders ($XDG_DATA_HOME, $XDG_STATE_HOME and
+/// $XDG_CACHE_HOME on Linux, each with its usual fallback under the home folder); with a data folder
+/// given, progress, settings, the log and the art cache all live in it.
+/// </summary>
+public sealed record DataFolders(string Data, string State, string Cache)
 {
-    public static string DefaultData()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "SpudFactory");
-        return Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), "spudfactory");
-    }
+    public string Progress => Path.Combine(Data, "progress.db");
+    public string Settings => Path.Combine(Data, "settings.json");
+    /// <summary>Held open and locked while a copy of the game runs on this data folder.</summary>
+    public string Lock => Path.Combine(Data, "spudfactory.lock");
+    public string Log => Path.Combine(State, "spudfactory.log");
+    public string ArtCache => Path.Combine(Cache, "art-cache");
 
-    public static string DefaultState()
+    public static DataFolders For(string? dataDir)
     {
+        if (dataDir != null)
+        {
+            var full = Path.GetFullPath(dataDir);
+            return new DataFolders(full, full, full);
+        }
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SpudFactory");
-        return Path.Combine(Xdg("XDG_STATE_HOME", ".local/state"), "spudfactory");
+        {
+            var roaming = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "SpudFactory");
+            var local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "SpudFactory");
+            return new DataFolders(roaming, local, local);
+        }
+        return new DataFolders(Xdg("XDG_DATA_HOME", ".local/share"), Xdg("XDG_STATE_HOME", ".local/state"), Xdg("XDG_CACHE_HOME", ".cache"));
     }
 
     private static string Xdg(string variable, string fallback)
     {
         var v = Environment.GetEnvironmentVariable(variable);
-        if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v)) return v;
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+        var root = !string.IsNullOrEmpty(v) && Path.IsPathRooted(v) ? v : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+        return Path.Combine(root, "spudfactory");
     }
 }

@@ -2,10 +2,18 @@ using System.Text.Json;
 
 namespace SpudFactory.Engine;
 
-/// <summary>The player's own settings, kept as JSON in the data folder. A damaged file gives the defaults.</summary>
+/// <summary>
+/// The player's own settings, kept as JSON in the data folder, and the one place that reads or writes them.
+/// A file that is not JSON is moved aside (like a damaged save) and the defaults are used; an entry that is
+/// null or of the wrong type is skipped on its own with a log line.
+/// </summary>
 public sealed class UserSettings
 {
-    public float Volume { get; set; } = 0.8f;
+    public const float DefaultVolume = 0.8f;
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public float Volume { get; set; } = DefaultVolume;
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
     public bool AdvertsOn { get; set; } = true;
@@ -16,27 +24,75 @@ public sealed class UserSettings
     public int WindowHeight { get; set; }
 
     /// <summary>Where these settings were loaded from; Save() writes back there.</summary>
-    [System.Text.Json.Serialization.JsonIgnore]
     public string? FilePath { get; private set; }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    /// <summary>The settings of this run: the ones the session loaded, else defaults kept in memory only.</summary>
+    public static UserSettings Of(Runtime rt) => rt.Singleton(static () => new UserSettings());
 
     public static UserSettings Load(string path, Action<string>? log = null)
     {
-        if (!File.Exists(path)) return new UserSettings { FilePath = path };
+        log ??= _ => { };
+        var s = new UserSettings { FilePath = path };
+        string text;
         try
         {
-            var s = JsonSerializer.Deserialize<UserSettings>(File.ReadAllText(path), Json) ?? new UserSettings();
-            s.Volume = float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0.8f;
-            s.MusicVolume = float.IsFinite(s.MusicVolume) ? Math.Clamp(s.MusicVolume, 0f, 1f) : 1f;
-            s.FilePath = path;
+            if (!File.Exists(path)) return s;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"user settings at {SafeText.Quote(path)} could not be read ({e.Message}); using the defaults");
             return s;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        JsonDocument doc;
+        try
         {
-            log?.Invoke($"user settings at '{path}' could not be read ({e.Message}); using the defaults");
-            return new UserSettings { FilePath = path };
+            doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it is not a JSON object");
         }
+        catch (JsonException e)
+        {
+            string? aside = null;
+            try { aside = SaveFiles.MoveAside(path, new[] { "" }); }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log($"could not move {SafeText.Quote(path)} aside: {m.Message}"); }
+            log($"user settings at {SafeText.Quote(path)} were damaged ({e.Message}); {(aside != null ? $"moved them to {SafeText.Quote(aside)} and " : "")}using the defaults");
+            return s;
+        }
+        using (doc)
+        {
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                bool ok = p.Name switch
+                {
+                    "volume" => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var v) && float.IsFinite(v) && Set(() => s.Volume = Math.Clamp(v, 0f, 1f)),
+                    "muted" => Bool(p.Value, b => s.Muted = b),
+                    "fullscreen" => Bool(p.Value, b => s.Fullscreen = b),
+                    "advertsOn" => Bool(p.Value, b => s.AdvertsOn = b),
+                    "musicVolume" => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var m) && float.IsFinite(m) && Set(() => s.MusicVolume = Math.Clamp(m, 0f, 1f)),
+                    "windowWidth" => Int(p.Value, n => s.WindowWidth = n),
+                    "windowHeight" => Int(p.Value, n => s.WindowHeight = n),
+                    _ => true, // a setting of another version
+                };
+                if (!ok) log($"user settings at {SafeText.Quote(path)}: skipped {SafeText.Quote(p.Name)} ({p.Value.ValueKind}, not a usable value)");
+            }
+        }
+        return s;
+    }
+
+    private static bool Set(Action a) { a(); return true; }
+
+    private static bool Int(JsonElement e, Action<int> set)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n) || n < 0) return false;
+        set(n);
+        return true;
+    }
+
+    private static bool Bool(JsonElement e, Action<bool> set)
+    {
+        if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+        set(e.GetBoolean());
+        return true;
     }
 
     /// <summary>Writes back to the file these settings came from, if any.</summary>
@@ -47,16 +103,26 @@ public sealed class UserSettings
 
     public void Save(string path, Action<string>? log = null)
     {
+        // A name of its own, so two writers never share a half-written file; the rename is all or nothing.
+        string tmp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
-            File.Move(tmp, path, overwrite: true); // never leave a half-written file
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            {
+                JsonSerializer.Serialize(f, new Dictionary<string, object>
+                {
+                    ["volume"] = Volume, ["muted"] = Muted, ["fullscreen"] = Fullscreen, ["advertsOn"] = AdvertsOn,
+                    ["musicVolume"] = MusicVolume, ["windowWidth"] = WindowWidth, ["windowHeight"] = WindowHeight,
+                }, Indented);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Invoke($"could not save user settings to '{path}': {e.Message}");
+            log?.Invoke($"could not save user settings to {SafeText.Quote(path)}: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
 }

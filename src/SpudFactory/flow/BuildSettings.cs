@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Flow;
@@ -24,58 +23,72 @@ public sealed class BuildSettings
 
     public static void Install(Runtime rt, BuildSettings settings) => rt.SetSingleton(settings);
 
-    private sealed class FileForm
-    {
-        [JsonPropertyName("privacyUrl")] public string? PrivacyUrl { get; set; }
-        [JsonPropertyName("secondPrivacyUrl")] public string? SecondPrivacyUrl { get; set; }
-        [JsonPropertyName("storeUrl")] public string? StoreUrl { get; set; }
-        [JsonPropertyName("promotions")] public List<PromoForm>? Promotions { get; set; }
-    }
-
-    private sealed class PromoForm
-    {
-        [JsonPropertyName("image")] public string? Image { get; set; }
-        [JsonPropertyName("url")] public string? Url { get; set; }
-        [JsonPropertyName("bundleId")] public string? BundleId { get; set; }
-    }
-
-    /// <summary>Reads the file; a missing or damaged one gives one log line and the defaults, never a crash.</summary>
+    /// <summary>
+    /// Reads the shipped file, which is never moved or rewritten. A missing or damaged file gives one log line
+    /// and the defaults; an entry that is null or of the wrong type is skipped on its own, never a crash.
+    /// </summary>
     public static BuildSettings Load(string path, Action<string>? log = null)
     {
+        log ??= _ => { };
         var defaults = new BuildSettings();
-        FileForm? f;
+        JsonDocument doc;
         try
         {
-            f = JsonSerializer.Deserialize<FileForm>(File.ReadAllText(path));
+            doc = JsonDocument.Parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log?.Invoke($"build settings at '{path}' could not be read ({e.Message}); using the defaults");
+            log($"build settings at '{path}' could not be read ({e.Message}); using the defaults");
             return defaults;
         }
-        if (f == null)
+        using (doc)
         {
-            log?.Invoke($"build settings at '{path}' are empty; using the defaults");
-            return defaults;
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log($"build settings at '{path}' are not a JSON object ({root.ValueKind}); using the defaults");
+                return defaults;
+            }
+            string Text(string name, string fallback)
+            {
+                if (!root.TryGetProperty(name, out var v)) return fallback;
+                if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) return v.GetString()!;
+                log($"build settings at '{path}': skipped '{name}' ({v.ValueKind}, not an address)");
+                return fallback;
+            }
+            var promos = new List<Ads>();
+            bool listed = root.TryGetProperty("promotions", out var list);
+            if (listed && list.ValueKind != JsonValueKind.Array)
+                log($"build settings at '{path}': skipped 'promotions' ({list.ValueKind}, not a list)");
+            else if (listed)
+            {
+                int n = 0;
+                foreach (var p in list.EnumerateArray())
+                {
+                    n++;
+                    if (Promotion(p) is { } ad) promos.Add(ad);
+                    else log($"build settings at '{path}': skipped promotion {n} (it needs an image and a url)");
+                }
+            }
+            if (listed && promos.Count == 0)
+                log($"build settings at '{path}' list no usable promotion; using the built-in ones");
+            return new BuildSettings
+            {
+                PrivacyUrl = Text("privacyUrl", defaults.PrivacyUrl),
+                SecondPrivacyUrl = Text("secondPrivacyUrl", defaults.SecondPrivacyUrl),
+                StoreUrl = Text("storeUrl", defaults.StoreUrl),
+                // The exit dialog needs at least one picture to show.
+                Promotions = promos.Count > 0 ? promos.ToArray() : defaults.Promotions,
+            };
         }
-        var promos = f.Promotions?
-            .Where(p => !string.IsNullOrWhiteSpace(p.Image) && !string.IsNullOrWhiteSpace(p.Url))
-            .Select(p => new Ads { _image = p.Image!, _url = p.Url!, BundleId = p.BundleId ?? "" })
-            .ToArray();
-        if (promos is { Length: 0 })
-        {
-            // The exit dialog needs at least one picture to show.
-            log?.Invoke($"build settings at '{path}' list no usable promotion; using the default promotions");
-            promos = null;
-        }
-        return new BuildSettings
-        {
-            PrivacyUrl = Pick(f.PrivacyUrl, defaults.PrivacyUrl),
-            SecondPrivacyUrl = Pick(f.SecondPrivacyUrl, defaults.SecondPrivacyUrl),
-            StoreUrl = Pick(f.StoreUrl, defaults.StoreUrl),
-            Promotions = promos ?? defaults.Promotions,
-        };
     }
 
-    private static string Pick(string? value, string fallback) => string.IsNullOrWhiteSpace(value) ? fallback : value;
+    private static Ads? Promotion(JsonElement p)
+    {
+        if (p.ValueKind != JsonValueKind.Object) return null;
+        string? Field(string name) => p.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        string? image = Field("image"), url = Field("url");
+        if (string.IsNullOrWhiteSpace(image) || string.IsNullOrWhiteSpace(url)) return null;
+        return new Ads { _image = image, _url = url, BundleId = Field("bundleId") ?? "" };
+    }
 }

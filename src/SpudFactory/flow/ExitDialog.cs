@@ -11,9 +11,15 @@ public sealed class ExitDialog : Component
 
     protected override void OnEnable()
     {
+        // With no promotion at all the question stays and the picture goes.
+        _adsImage?.Object.SetActive(adsArray.Length > 0);
+        if (adsArray.Length == 0) return;
         random = Dice.Range(0, adsArray.Length);
         _adsImage!.Sprite = adsArray[random]._image;
     }
 
-    public void OnAdsButtonClick() => App.OpenUrl(adsArray[random]._url);
+    public void OnAdsButtonClick()
+    {
+        if (adsArray.Length > 0) App.OpenUrl(adsArray[random]._url);
+    }
 }

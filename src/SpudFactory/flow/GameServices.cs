@@ -6,12 +6,10 @@ namespace SpudFactory;
 /// <summary>Hooks the game's own services into a fresh runtime (adverts, settings).</summary>
 public static class GameServices
 {
-    public static void Configure(Runtime rt, RunnerOptions options)
+    public static void Configure(Runtime rt, SessionOptions options)
     {
         BuildSettings.Install(rt, BuildSettings.Load(BuildSettings.DefaultPath, rt.Log));
-        // The host may have put the player's settings in already; otherwise read them from the data folder.
-        var settings = rt.SingletonOrNull<UserSettings>()
-            ?? UserSettings.Load(Path.Combine(options.DataDir ?? DataFolders.DefaultData(), "settings.json"));
+        var settings = UserSettings.Of(rt);
         rt.Ads.Service = new InterstitialCard(rt, () => settings.AdvertsOn);
         // Every address the game opens waits for a grown-up first, in every kind of run.
         GrownUpsGate.Install(rt);

@@ -7,7 +7,7 @@ public sealed class SoundToggle : Component
 {
     public UiImage? icon;
 
-    private UserSettings Settings => Runtime.Singleton(static () => new UserSettings());
+    private UserSettings Settings => UserSettings.Of(Runtime);
 
     protected override void Start() => Refresh();
 

@@ -48,7 +48,7 @@ public static class Level1Scene
         SceneKit.Sprite("watcher1", "potato1", 8.0f, -2.05f, order: 3);
         SceneKit.Sprite("watcher2", "potato2", 9.95f, -2.05f, order: 3);
         // A bird flies in to watch from the crate; windmills turn on the hills.
-        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(1.2f, 2.6f), new(7.05f, -1.12f) }, 4);
+        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(3.2f, 2.6f), new(7.05f, -1.12f) }, 4);
         Decorations.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
         Decorations.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
 

@@ -114,7 +114,7 @@ public static class Level2Scene
         Stream("line1", 17f, -1.44f, -80, "water_drop", 0.33f, 0.4f);
         Stream("line2", 17.35f, 0.6f, -75, "potato_bit", 0.75f, 0.85f);
         SceneKit.Sprite("bucket", "bucket", 17.05f, -2.45f, order: 12);
-        SceneKit.Sprite("potatoBasket", "stream_basket", 17.75f, -2.4f, order: 12);
+        SceneKit.Sprite("potatoBasket", "potato_basket", 17.75f, -2.4f, order: 12);
         // Potatoes on the floor watch the work.
         SceneKit.Sprite("watcher1", "potato1", 7.9f, -2.75f, order: 9);
         SceneKit.Sprite("watcher2", "potato3", 8.9f, -2.85f, order: 9);

@@ -48,8 +48,16 @@ public static class Level7Scene
         SceneKit.Sprite("watcher2", "potato1", 1.9f, -3.4f, order: 3);
 
         // ---- the two pack templates, parked above the view; only their copies ride ----
-        script.pack1 = Template("goodPack", "pack_green", "correct", -3);
-        script.pack2 = Template("badPack", "pack_bad", "wrong", -5.485f);
+        var puff = new SceneObject("tossPuff") { LocalPosition = new Vector3(-0.97f, PackY, 0) };
+        puff.AddComponent(new ParticleSystem
+        {
+            Sprite = "smoke", Burst = 14, Rate = 0, Duration = 0.1f, LifeMin = 0.4f, LifeMax = 0.7f, SpeedMin = 1.5f, SpeedMax = 3,
+            Angle = 90, Spread = 180, Gravity = 0, StartSize = 0.5f, EndSize = 0.15f, SpinMax = 200,
+            StartColor = Color.White, EndColor = new Color(1, 1, 1, 0), Capacity = 32, SortingOrder = 13,
+        });
+        puff.AddComponent(new AudioSource { Clip = "pop" });
+        script.pack1 = Template("goodPack", "pack_green", "correct", -3, puff);
+        script.pack2 = Template("badPack", "pack_bad", "wrong", -5.485f, puff);
 
         // ---- the instruction card ----
         var info = new SceneObject("info") { LocalPosition = new Vector3(0, 6, 0) };
@@ -70,7 +78,7 @@ public static class Level7Scene
         ScenePieces.Music(rt);
     }
 
-    private static SceneObject Template(string name, string art, string tag, float x)
+    private static SceneObject Template(string name, string art, string tag, float x, SceneObject puff)
     {
         var pack = SceneKit.Sprite(name, art, x, 8, order: 8);
         pack.Tag = tag;
@@ -86,7 +94,7 @@ public static class Level7Scene
             hint.LocalScale = new Vector3(0.8f, -0.8f, 1);
             hint.SetActive(false);
         }
-        pack.AddComponent(new BeltRide { beltY = PackY, endX = 5.6f, hint = hint });
+        pack.AddComponent(new BeltRide { beltY = PackY, endX = 5.6f, hint = hint, puff = puff });
         return pack;
     }
 }

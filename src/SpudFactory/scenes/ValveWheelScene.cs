@@ -47,7 +47,7 @@ public static class ValveWheelScene
         string[] skins = { "potato1", "potato2", "potato3", "potato1", "potato3" };
         var potatoes = new SceneObject[skins.Length];
         for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, -0.8f, order: 8);
-        SceneKit.Sprite("potato_basket", "potato_basket", 6.7f, -2.1f, order: 9);
+        SceneKit.Sprite("wash_basket", "wash_basket", 6.7f, -2.1f, order: 9);
         // The rinse drum beside the basket, its inside seen through its open top.
         Decorations.Drum("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 

@@ -158,7 +158,8 @@ public sealed class AdvertCardTests
         {
             new UserSettings { AdvertsOn = false }.Save(Path.Combine(dir.FullName, "settings.json"));
             var rig = Play.Launch("Level3");
-            GameServices.Configure(rig.Rt, new RunnerOptions { DataDir = dir.FullName, Headless = true });
+            rig.Rt.SetSingleton(UserSettings.Load(Path.Combine(dir.FullName, "settings.json"))); // as the session does
+            GameServices.Configure(rig.Rt, new SessionOptions { DataDir = dir.FullName, Headless = true });
             Assert.IsType<InterstitialCard>(rig.Rt.Ads.Service);
             Assert.IsType<NullOpener>(rig.Rt.Opener); // no browser from a headless run
             rig.Tap("btnPause");

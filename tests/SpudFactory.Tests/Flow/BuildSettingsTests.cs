@@ -55,7 +55,30 @@ public sealed class BuildSettingsTests
             Assert.Equal("https://shop.example/x", s.StoreUrl);
             Assert.Equal(new BuildSettings().PrivacyUrl, s.PrivacyUrl);
             Assert.Equal(new BuildSettings().Promotions.Length, s.Promotions.Length); // the exit dialog needs a picture
-            Assert.Single(log);
+            Assert.Contains(log, l => l.Contains("no usable promotion"));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("""{"promotions": [null]}""", 0, 1)]
+    [InlineData("""{"promotions": [5, "x", {"image": 3, "url": "https://a.example"}, {"image": "promo2"}]}""", 0, 4)]
+    [InlineData("""{"promotions": {"image": "promo1"}}""", 0, 1)]
+    [InlineData("""{"promotions": [null, {"image": "promo2", "url": "https://b.example", "bundleId": null}], "storeUrl": null}""", 1, 2)]
+    public void Null_or_wrong_typed_entries_are_skipped_one_by_one_and_the_file_is_never_rewritten(string text, int kept, int skipped)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, text);
+            var log = new List<string>();
+            var s = BuildSettings.Load(path, log.Add);
+            Assert.Equal(skipped, log.Count(l => l.Contains("skipped")));
+            if (kept == 0) Assert.Equal(new BuildSettings().Promotions, s.Promotions); // the built-in ones
+            else Assert.Equal("https://b.example", Assert.Single(s.Promotions)._url);
+            Assert.Equal(new BuildSettings().StoreUrl, s.StoreUrl);
+            Assert.Equal(text, File.ReadAllText(path));
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*"));
         }
         finally { File.Delete(path); }
     }

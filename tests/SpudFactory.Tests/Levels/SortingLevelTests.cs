@@ -86,6 +86,8 @@ public sealed class SortingLevelTests
             tapped++;
         }
         Assert.True(tapped > 0);
+        // Each one tapped away went in a puff; the packs boxed at the target did not.
+        Assert.Equal(tapped, play.Get("tossPuff").Get<ParticleSystem>().TimesPlayed);
         Assert.Equal(5, scene7.score);
         Assert.Equal("5", score.Text);
         Assert.DoesNotContain(play.Rt.LogLines, l => l.StartsWith("score") && l != "score1" && l != "score2" && l != "score3" && l != "score4" && l != "score5");
