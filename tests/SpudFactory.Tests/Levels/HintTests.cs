@@ -9,7 +9,7 @@ public sealed class HintTests
     private static SceneObject Light(Play play, int i) => play.Get("staring").FindChild($"wheelLight{i}")!;
 
     private static int LitLights(Play play) =>
-        Enumerable.Range(0, WheelCue.Lights).Count(i => Light(play, i).Get<SpriteRenderer>().Color.R < 0.99f || Light(play, i).Get<SpriteRenderer>().Color.B < 0.5f);
+        Enumerable.Range(0, WheelCue.Lights).Count(i => Light(play, i).Get<SpriteRenderer>().Color is { A: > 0.9f, B: < 0.5f }); // gold
 
     [Fact]
     public void The_wheel_looks_off_until_usable_shows_a_pressing_hand_and_fills_its_ring_towards_the_stop()
