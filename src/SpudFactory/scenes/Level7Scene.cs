@@ -42,6 +42,11 @@ public static class Level7Scene
         SceneKit.Sprite("scoreIcon", "pack_green", 5.05f, 0.67f, order: 11, scale: 0.55f);
         var score = new SceneObject("score") { LocalPosition = new Vector3(5.95f, 0.67f, 0) };
         var scoreText = score.AddComponent(new TextMesh { Text = "0", Size = 0.85f, Color = Color.Hex("#ffe27a"), SortingOrder = 12 });
+        // Five slots on the boxer's tray (x 5.2..7.4, y -1.37..-0.57), lit one by one: five good packs end the level.
+        var slots = new SpriteRenderer[5];
+        for (int i = 0; i < slots.Length; i++)
+            slots[i] = SceneKit.Sprite($"scoreSlot{i + 1}", "pack_green", 5.2f + 0.42f * i, -0.97f, order: 11, scale: 0.4f).Get<SpriteRenderer>();
+        score.AddComponent(new ScoreSlots { slots = slots });
         var target = new SceneObject("target") { LocalPosition = new Vector3(5.3f, PackY, 0) };
         SceneKit.Box(target, 0.8f, 1f, trigger: true);
         target.AddComponent(new CollisionScript3 { myScore = scoreText });

@@ -98,6 +98,8 @@ public sealed class SortingLevelTests
         Assert.Equal(tapped, play.Get("tossPuff").Get<ParticleSystem>().TimesPlayed);
         Assert.Equal(5, scene7.score);
         Assert.Equal("5", score.Text);
+        play.Step();
+        Assert.All(Enumerable.Range(1, 5), i => Assert.Equal(1f, play.Get($"scoreSlot{i}").Get<SpriteRenderer>().Color.A));
         Assert.DoesNotContain(play.Rt.LogLines, l => l.StartsWith("score") && l != "score1" && l != "score2" && l != "score3" && l != "score4" && l != "score5");
         play.Run(1.1f);
         Near.Equal(new Vector3(4, 0, 0), play.Get("btnNext").Position);
