@@ -50,12 +50,10 @@ public static class Level10Scene
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: ScenePieces.LevelCompleteLayer);
         panel.AddComponent(new BackStop { Layer = ScenePieces.LevelCompleteLayer });
         ScenePieces.Dim(panel);
-        ScenePieces.Card(panel);
-        SceneKit.UiText("AllDoneText", "All delivered!", 0, -165, 700, 80, 56, panel);
-        SceneKit.UiImage("Mascot", "mascot", 0, -20, 200, 200, panel);
-        SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -220, 165, 150, level, nameof(scene10.btnHome), panel);
-        SceneKit.UiButton(nameof(scene10.btnReplay), "btn_replay", 0, 165, 150, level, nameof(scene10.btnReplay), panel);
-        SceneKit.UiButton(nameof(scene10.btnReteUs), "btn_rate", 220, 165, 150, level, nameof(scene10.btnReteUs), panel);
+        ScenePieces.CelebrationCard(panel, "AllDoneText", "All delivered!");
+        SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -250, 180, 150, level, nameof(scene10.btnHome), panel);
+        SceneKit.UiButton(nameof(scene10.btnReplay), "btn_replay", 0, 180, 150, level, nameof(scene10.btnReplay), panel);
+        SceneKit.UiButton(nameof(scene10.btnReteUs), "btn_rate", 250, 180, 150, level, nameof(scene10.btnReteUs), panel);
         panel.SetActive(false);
         return panel;
     }

@@ -92,6 +92,9 @@ public static class Level1Scene
         arrowSprite.LocalScale = new Vector3(1 / 0.15f, 1 / 0.15f, 1);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
+        // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
+        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
+
         // ---- sounds, the burst and the next button ----
         SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));
 

@@ -130,6 +130,9 @@ public static class Level2Scene
         // Only its colour is the level's to set (the level moves and turns the pivot), so its squeeze is its own.
         arrowSprite.AddComponent<ArrowEffect>();
 
+        // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
+        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
+
         // ---- sounds, the burst, the next button and the panels ----
         SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));
 
