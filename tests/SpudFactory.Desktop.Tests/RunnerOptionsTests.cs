@@ -112,14 +112,21 @@ public sealed class RunnerOptionsTests
         };
         foreach (var a in new[] { GameProcess.Dll, "--headless", "--data-dir", data, "--until", "86400" }) psi.ArgumentList.Add(a);
         using var first = Process.Start(psi)!;
-        first.ErrorDataReceived += (_, _) => { };
+        var firstErr = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        first.ErrorDataReceived += (_, e) => { if (e.Data != null && firstErr.Count < 50) firstErr.Enqueue(e.Data); };
         first.BeginErrorReadLine();
         first.BeginOutputReadLine();
         try
         {
-            GameRun second;
+            // The save is opened only once the lock is held: until then a second copy could take the lock first.
             var watch = Stopwatch.StartNew();
-            do second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
+            while (!File.Exists(Path.Combine(data, "progress.db")) && !first.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+            GameRun second;
+            do
+            {
+                second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
+                Assert.False(first.HasExited, $"the first copy stopped (exit {(first.HasExited ? first.ExitCode : 0)}): {string.Join(" | ", firstErr)}");
+            }
             while (second.ExitCode == 0 && watch.Elapsed < TimeSpan.FromSeconds(60));
             Assert.Equal(3, second.ExitCode);
             Assert.Contains("another copy of the game is already running", Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));

@@ -31,6 +31,7 @@ public static class Level7Scene
 
         // ---- the belt, the lamp over the tap zone, the two machines ----
         SceneKit.Sprite("belt", "belt", -1.2f, -2.19f, order: 2, scale: 0.79f);
+        BeltRollers();
         SceneKit.Sprite("lampLight", "sort_lamp", -0.97f, -0.19f, order: 3);
         var cord = SceneKit.Sprite("lampCord", "pipe", -0.97f, 3.45f, order: 4);
         cord.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -76,6 +77,20 @@ public static class Level7Scene
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "8");
         ScenePieces.Music(rt);
+    }
+
+    /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>
+    private static void BeltRollers()
+    {
+        for (int k = -1; k <= 10; k++)
+        {
+            // The art's screws sit every 115 units from 175; its end wheels at 58 and 1342 (radius 28, not 16).
+            bool end = k < 0 || k == 10;
+            float artX = k < 0 ? 58 : end ? 1342 : 175 + 115 * k;
+            float radius = (end ? 0.28f : 0.16f) * 0.79f;
+            var roller = SceneKit.Sprite($"roller{k + 1}", "roller", -1.2f + (artX - 700) / 100f * 0.79f, -2.19f, order: 3, scale: radius / 0.25f);
+            Tween.RotateTo(roller, new TweenRequest { Z = -720, Time = 2 * MathF.PI * radius, Ease = Ease.Linear, Loop = LoopType.Loop });
+        }
     }
 
     private static SceneObject Template(string name, string art, string tag, float x, SceneObject puff)
