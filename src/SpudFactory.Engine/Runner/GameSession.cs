@@ -57,6 +57,11 @@ public sealed class GameSession : IDisposable
         void Log(string line) { if (rt != null) rt.Log(line); else early.Add(line); }
         store = new SqliteStore(start.Folders.Progress, Log);
         Settings = UserSettings.Load(start.Folders.Settings, Log);
+        if (options.TraceSaves)
+        {
+            store.Saving += (k, v) => Trace("saving", k, v);
+            store.Saved += (k, v) => Trace("saved", k, v);
+        }
 
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
         Runtime = rt = new Runtime(build, store, seed);
@@ -94,6 +99,12 @@ public sealed class GameSession : IDisposable
     {
         try { return new GameSession(start, build, configure); }
         catch { start.Dispose(); throw; }
+    }
+
+    private static void Trace(string what, string? key, int value)
+    {
+        Console.Out.Write(key == null ? $"{what}\t*\treset\n" : $"{what}\t{SafeText.Clip(key)}\t{value}\n");
+        Console.Out.Flush();
     }
 
     public bool Done => Runtime.QuitRequested || (EndTime is double end && Runtime.UnscaledTime >= end - 1e-9);
