@@ -14,9 +14,6 @@ namespace SpudFactory.Desktop;
 /// <summary>The game in a real window: drawing, sound, mouse and keys around the engine's frame.</summary>
 public static class DesktopHost
 {
-    /// <summary>Pixels per SVG unit at the reference size: 72 px to a world unit, 100 SVG units to a world unit.</summary>
-    private const float ReferenceArtScale = 0.72f;
-
     public static int Run(RunnerOptions options) =>
         options.Bench != null ? WindowBench.Run(options) : Run(options, null);
 
@@ -51,9 +48,9 @@ public static class DesktopHost
         }
 
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
-        string? artDir = AssetFolders.Art();
+        string? artDir = AssetFolder.Art;
         var cache = new PixelCache(start.Folders.ArtCache);
-        var preload = ArtLibrary.Preload(artDir, ReferenceArtScale, cache);
+        var preload = ArtLibrary.Preload(artDir, Canvas.ArtScale, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
 
@@ -61,7 +58,8 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (watch is not { Unthrottled: true }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, "SpudFactory");
+        var (openW, openH) = WindowKeeper.OpeningSize(start.Settings);
+        Raylib.InitWindow(openW, openH, "SpudFactory");
         GameIcon.SetOnWindow(Console.Error.WriteLine);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);
@@ -88,7 +86,8 @@ public static class DesktopHost
             rt.MakeCurrent();
             Action<string> log = rt.Log;
             if (watch is not { Unthrottled: true }) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
-            if (session.Settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            var window = new WindowKeeper(session, options);
+            window.Opened();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
             watch?.StartStep("font laid out");
@@ -102,14 +101,16 @@ public static class DesktopHost
             art.PrepareWanted();
             watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
+            renderer.Overlays.Add(new SceneFade(rt));
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             renderer.Overlays.Add(new SaveNotice(session));
             try
             {
-                Loop(session, renderer, art, audio, watch, options);
+                Loop(session, window, renderer, art, audio, watch, options);
             }
             finally
             {
+                window.Closing();
                 renderer.Dispose();
                 art.Dispose();
                 font.Dispose();
@@ -122,7 +123,7 @@ public static class DesktopHost
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -130,7 +131,7 @@ public static class DesktopHost
         {
             watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(session);
+            window.Frame(Raylib.GetFrameTime());
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
@@ -156,13 +157,6 @@ public static class DesktopHost
             art.Service();
             if (last) break;
         }
-    }
-
-    private static void ToggleFullscreen(GameSession session)
-    {
-        Raylib.ToggleBorderlessWindowed();
-        session.Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        session.Settings.Save(session.Runtime.Log);
     }
 
     /// <summary>The frame as drawn so far, before the buffers swap.</summary>

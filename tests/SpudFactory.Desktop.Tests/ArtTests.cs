@@ -9,7 +9,7 @@ namespace SpudFactory.Desktop.Tests;
 
 public sealed class ArtTests
 {
-    private static string ArtDir => AssetFolders.Art() ?? throw new InvalidOperationException("no assets/art beside the tests");
+    private static string ArtDir => AssetFolder.Art ?? throw new InvalidOperationException("no assets/art beside the tests");
 
     [Fact]
     public void Every_shipped_svg_parses_and_rasterises_at_its_drawn_size()

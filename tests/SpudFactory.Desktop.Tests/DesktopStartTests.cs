@@ -40,7 +40,7 @@ public sealed class DesktopStartTests
     [Fact]
     public void The_game_font_ships_beside_the_program()
     {
-        var font = AssetFolders.GameFont();
+        var font = FontFiles.GameFont();
         Assert.NotNull(font);
         var head = new byte[4];
         using (var f = File.OpenRead(font!)) f.ReadExactly(head);

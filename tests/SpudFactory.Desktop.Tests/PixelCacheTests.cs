@@ -1,11 +1,11 @@
 using SpudFactory.Desktop.Art;
-using SpudFactory.Desktop.Platform;
+using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Tests;
 
 public sealed class PixelCacheTests
 {
-    private static SvgArt Potato() => SvgArt.Load(Path.Combine(AssetFolders.Art()!, "potato1.svg"), out _)!;
+    private static SvgArt Potato() => SvgArt.Load(Path.Combine(AssetFolder.Art!, "potato1.svg"), out _)!;
 
     [Fact]
     public void A_cached_picture_comes_back_whole_and_only_for_the_same_svg_text()

@@ -110,18 +110,21 @@ public sealed class RunnerOptionsTests
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { GameProcess.Dll, "--headless", "--data-dir", data, "--until", "86400" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.Dll, "--headless", "--trace-saves", "--data-dir", data, "--until", "86400" }) psi.ArgumentList.Add(a);
         using var first = Process.Start(psi)!;
-        first.ErrorDataReceived += (_, _) => { };
+        var firstErr = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        first.ErrorDataReceived += (_, e) => { if (e.Data != null) firstErr.Enqueue(e.Data); };
+        int saves = 0;
+        first.OutputDataReceived += (_, e) => { if (e.Data != null) Interlocked.Increment(ref saves); };
         first.BeginErrorReadLine();
         first.BeginOutputReadLine();
         try
         {
-            GameRun second;
             var watch = Stopwatch.StartNew();
-            do second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
-            while (second.ExitCode == 0 && watch.Elapsed < TimeSpan.FromSeconds(60));
-            Assert.Equal(3, second.ExitCode);
+            // Its first save comes after it took the folder.
+            while (Volatile.Read(ref saves) == 0 && !first.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+            var second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
+            Assert.True(second.ExitCode == 3, $"second: {second.ExitCode} {second.Stderr}; first ended: {first.HasExited}: {string.Join("\n", firstErr.TakeLast(5))}");
             Assert.Contains("another copy of the game is already running", Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         }
         finally

@@ -24,11 +24,13 @@ public sealed class SoundSynthTests(SoundBankFixture bank) : IClassFixture<Sound
         { "jingle", false, 1.5, 3 },
         { "music", true, 30, 180 },
         { "cheer", false, 0.3, 1.5 },
+        { "hooray", false, 1.0, 2.5 },
         { "splash", false, 0.3, 1.5 },
         { "horn", false, 0.2, 1.5 },
         { "tick", true, 0.02, 3 },
         { "coin", false, 0.1, 1.0 },
         { "fail", false, 0.3, 2.0 },
+        { "laser", false, 0.3, 1.0 },
     };
 
     [Fact]

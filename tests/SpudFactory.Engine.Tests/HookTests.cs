@@ -156,22 +156,22 @@ public sealed class HookTests
     public void Per_run_statics_hold_one_value_for_each_runtime()
     {
         var a = new TestWorld(_ => { });
-        Assert.Equal((0, false, (string?)null), (Statics.count, Statics.flag, Statics.name));
-        Statics.count = 3;
-        Statics.name = "a";
+        Assert.Equal((0, false, (string?)null), (Statics.Count, Statics.Flag, Statics.Name));
+        Statics.Count = 3;
+        Statics.Name = "a";
         var b = new TestWorld(_ => { });
-        Assert.Equal((0, (string?)null), (Statics.count, Statics.name));
-        Statics.count = 5;
+        Assert.Equal((0, (string?)null), (Statics.Count, Statics.Name));
+        Statics.Count = 5;
         a.Rt.MakeCurrent();
-        Assert.Equal((3, "a"), (Statics.count, Statics.name));
+        Assert.Equal((3, "a"), (Statics.Count, Statics.Name));
         b.Rt.MakeCurrent();
-        Assert.Equal(5, Statics.count);
+        Assert.Equal(5, Statics.Count);
     }
 
     private static class Statics
     {
-        public static int count { get => PerRun<Holder>.Get<int>(); set => PerRun<Holder>.Set(value); }
-        public static bool flag { get => PerRun<Holder>.Get<bool>(); set => PerRun<Holder>.Set(value); }
-        public static string? name { get => PerRun<Holder>.Get<string?>(); set => PerRun<Holder>.Set(value); }
+        public static int Count { get => PerRun<Holder>.Get<int>(); set => PerRun<Holder>.Set(value); }
+        public static bool Flag { get => PerRun<Holder>.Get<bool>(); set => PerRun<Holder>.Set(value); }
+        public static string? Name { get => PerRun<Holder>.Get<string?>(); set => PerRun<Holder>.Set(value); }
     }
 }

@@ -147,7 +147,7 @@ public sealed class InteractionTests
     }
 
     [Fact]
-    public void WithoutAGateNothingIsOpened()
+    public void Without_a_gate_nothing_is_opened()
     {
         var w = new TestWorld(_ => { });
         var seen = new List<string>();

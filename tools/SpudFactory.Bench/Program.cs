@@ -1,9 +1,15 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 
+// "playthrough [script] [rounds]": the whole game headless, its speed against real time (see Playthrough.cs).
+if (args.Length > 0 && args[0] == "playthrough") return Playthrough.Run(args[1..]);
+
 // Engine frame cost: 1,000 objects with 1,000 running tweens and 100 repeating delayed calls,
-// plus the draw-list collection a host does every frame. Prints time and bytes allocated per frame.
+// 20 looping particle streams and 20 looping keyframe animations (the stations' chips, lights and
+// gears), every ambient effect, the laser conveyor and a wheel turned by a circling finger, plus the
+// draw-list collection a host does every frame. Prints time and bytes allocated per frame.
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 10_000;
 
 var build = new BuildList().Add("bench", rt =>
@@ -16,6 +22,17 @@ var build = new BuildList().Add("bench", rt =>
         o.AddComponent(new SpriteRenderer { Sprite = "potato1", SortingOrder = i % 7 });
         if (i < 100) o.AddComponent<Ticker>();
     }
+    for (int i = 0; i < 20; i++)
+    {
+        var fx = new SceneObject($"fx{i}") { LocalPosition = new Vector3(i * 0.8f - 8, 3, 0) };
+        fx.AddComponent(new ParticleSystem { Sprite = "chip", PlayOnAwake = true, Looping = true, Rate = 25, LifeMin = 0.6f, LifeMax = 0.8f, Gravity = 6, SpinMax = 300 });
+        var lamp = new SceneObject($"lamp{i}", fx);
+        lamp.AddComponent(new SpriteRenderer { Sprite = "bulb_lit" });
+        var anim = fx.AddComponent(new Animation { Length = 1, Loop = true });
+        anim.Tracks.Add(new AnimTrack { Target = lamp, Property = AnimProperty.Alpha, Keys = [new Keyframe(0, 1), new Keyframe(0.5f, 0.2f), new Keyframe(1, 1)] });
+        anim.Tracks.Add(new AnimTrack { Target = lamp, Property = AnimProperty.RotationZ, Keys = [new Keyframe(0, 0), new Keyframe(1, -360)] });
+    }
+    Effects.Build();
 });
 
 var runtime = new Runtime(build, new MemoryStore(), seed: 1);
@@ -37,7 +54,7 @@ foreach (var t in runtime.FindAll<Ticker>()) t.InvokeRepeating(nameof(Ticker.Tic
 
 var draw = new List<Renderer>(2048);
 const float dt = 1f / 60f;
-for (int i = 0; i < 600; i++) { runtime.Step(dt); runtime.CollectWorldDrawables(draw); } // warm up
+for (int i = 0; i < 600; i++) { Effects.Circle(runtime, i); runtime.Step(dt); runtime.CollectWorldDrawables(draw); } // warm up
 
 var times = new double[frames];
 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -46,6 +63,7 @@ var sw = new Stopwatch();
 for (int i = 0; i < frames; i++)
 {
     sw.Restart();
+    Effects.Circle(runtime, 600 + i);
     runtime.Step(dt);
     runtime.CollectWorldDrawables(draw);
     times[i] = sw.Elapsed.TotalMilliseconds;
@@ -53,9 +71,11 @@ for (int i = 0; i < frames; i++)
 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 Array.Sort(times);
 int ticks = runtime.FindAll<Ticker>().Sum(t => t.Count);
-Console.WriteLine($"engine frame, {frames} frames: 1000 objects, {runtime.Tweens.Running} running tweens, {runtime.Scheduler.PendingCalls} delayed calls ({ticks} calls fired)");
-Console.WriteLine($"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms");
-Console.WriteLine($"  allocated {allocated} bytes in all, {(double)allocated / frames:0.0} bytes per frame, gen0 collections {GC.CollectionCount(0) - gen0}");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine frame, {frames} frames: 1000 objects, {runtime.Tweens.Running} running tweens, {runtime.Scheduler.PendingCalls} delayed calls ({ticks} calls fired)"));
+Console.WriteLine($"  plus {Effects.Description}");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated {allocated} bytes in all, {(double)allocated / frames:0.0} bytes per frame, gen0 collections {GC.CollectionCount(0) - gen0}"));
+return 0;
 
 sealed class Ticker : Component
 {

@@ -51,18 +51,19 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
         this.artDir = artDir;
         this.cache = cache;
         this.log = log;
-        var (ph, dot) = builtIns.GetAwaiter().GetResult();
+        var (ph, dot) = BuiltIns.GetAwaiter().GetResult();
         placeholder = Upload(ph);
         SoftDot = Upload(dot);
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
     }
 
+    // The placeholder and the soft dot are drawn once per process, while the window opens.
+    private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
+
     /// <summary>
     /// Off the main thread: for every SVG of the folder, the pictures cached from earlier runs, or else the SVG
     /// parsed and drawn at <paramref name="scale"/> (in parallel).
     /// </summary>
-    private static Task<(PixelBuffer, PixelBuffer)> builtIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
-
     public static Task<PreloadedArt[]> Preload(string? artDir, float scale, PixelCache cache)
     {
         if (artDir == null || !Directory.Exists(artDir)) return Task.FromResult(Array.Empty<PreloadedArt>());
@@ -138,7 +139,7 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
         }
         e.Path = path;
         var svg = SvgArt.Load(path, out var error);
-        Fill(e, svg, svg?.Rasterise(0.72f), error);
+        Fill(e, svg, svg?.Rasterise(Engine.Canvas.ArtScale), error);
         return e;
     }
 
@@ -152,12 +153,12 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
     /// <summary>A texture for a sprite first drawn now: its drawn pixels, a cached picture, or a drawing made here.</summary>
     private void MakeTexture(ArtEntry e)
     {
-        var px = e.Pending ?? Choose(e, e.Wanted > 0 ? e.Wanted : 0.72f, anySize: true);
+        var px = e.Pending ?? Choose(e, e.Wanted > 0 ? e.Wanted : Engine.Canvas.ArtScale, anySize: true);
         if (px == null)
         {
             var svg = SvgOf(e);
             if (svg == null) return;
-            px = svg.Rasterise(0.72f);
+            px = svg.Rasterise(Engine.Canvas.ArtScale);
         }
         e.Pending = null;
         SetTexture(e, px);
@@ -285,7 +286,7 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
     /// <summary>Steps of a quarter octave, so small zooms do not redraw.</summary>
     private static float Quantise(float s) => MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f) / 4f);
 
-    private void SetTexture(ArtEntry e, PixelBuffer px)
+    private static void SetTexture(ArtEntry e, PixelBuffer px)
     {
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Upload(px);

@@ -119,6 +119,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         Raylib.SetMasterVolume(settings.Muted ? 0f : Math.Clamp(settings.Volume * state.Volume, 0f, 1f));
         // A hold stills every source; the taps on the holding card itself still click.
         bool paused = state.Stilled;
+        musicVolume = settings.MusicVolume;
 
         var sources = state.Sources;
         for (int i = 0; i < sources.Count; i++) Follow(sources[i], paused);
@@ -157,6 +158,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
         return s;
     }
 
+    private float musicVolume = 1f;
+
     private void Follow(AudioSource src, bool paused)
     {
         var s = SlotOf(src);
@@ -181,7 +184,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         }
         if (s.Clip == null) { s.PlayCount = src.PlayCount; return; }
 
-        float volume = Math.Clamp(src.Volume * (src.IsMusic ? MusicLevel : 1f), 0f, 1f);
+        float volume = Math.Clamp(src.Volume * (src.IsMusic ? MusicLevel * musicVolume : 1f), 0f, 1f);
         bool restart = src.PlayCount != s.PlayCount;
         s.PlayCount = src.PlayCount;
 

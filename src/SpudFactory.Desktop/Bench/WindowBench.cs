@@ -48,7 +48,7 @@ internal static class WindowBench
         watch.StartStep("main");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "SpudFactory bare");
+        Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, "SpudFactory bare");
         Raylib.SetExitKey(KeyboardKey.Null);
         while (!watch.Enough && !Raylib.WindowShouldClose())
         {

@@ -59,7 +59,7 @@ internal sealed unsafe class GameFont : IDisposable
     {
         var prep = new Prepared();
         var codepoints = Codepoints();
-        foreach (var (path, what) in new[] { (AssetFolders.GameFont(), "game font"), (AssetFolders.SystemSans(), "system font") })
+        foreach (var (path, what) in new[] { (FontFiles.GameFont(), "game font"), (FontFiles.SystemSans(), "system font") })
         {
             if (path == null) continue;
             byte[] data;

@@ -7,9 +7,7 @@ namespace SpudFactory.Desktop.Platform;
 public static class GameIcon
 {
     public static string? SvgPath() =>
-        AssetFolders.Assets() is { } a && File.Exists(Path.Combine(a, "icon", "spudfactory.svg"))
-            ? Path.Combine(a, "icon", "spudfactory.svg")
-            : null;
+        Engine.AssetFolder.PathOf("icon", "spudfactory.svg") is var path && File.Exists(path) ? path : null;
 
     /// <summary>Straight-alpha RGBA pixels of the icon at <paramref name="side"/> pixels, or null without the file.</summary>
     public static byte[]? Pixels(int side, out string? error)

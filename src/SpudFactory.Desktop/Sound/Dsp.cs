@@ -5,16 +5,16 @@ namespace SpudFactory.Desktop.Sound;
 /// <summary>Seeded xorshift64* so every build of the bank sounds the same.</summary>
 internal struct Rng
 {
-    private ulong _state;
+    private ulong state;
 
-    public Rng(ulong seed) => _state = (seed * 0x9E3779B97F4A7C15UL) | 1UL;
+    public Rng(ulong seed) => state = (seed * 0x9E3779B97F4A7C15UL) | 1UL;
 
     public ulong Next()
     {
-        _state ^= _state >> 12;
-        _state ^= _state << 25;
-        _state ^= _state >> 27;
-        return _state * 2685821657736338717UL;
+        state ^= state >> 12;
+        state ^= state << 25;
+        state ^= state >> 27;
+        return state * 2685821657736338717UL;
     }
 
     /// <summary>Uniform in [0, 1).</summary>
@@ -30,29 +30,29 @@ internal struct Rng
 /// <summary>Trapezoidal state-variable filter: stays stable while the cutoff sweeps.</summary>
 internal struct Svf
 {
-    private double _ic1, _ic2, _a1, _a2, _a3, _k;
+    private double ic1, ic2, a1, a2, a3, k;
 
     public Svf(double cutoff, double q, int sampleRate) : this() => Set(cutoff, q, sampleRate);
 
     public void Set(double cutoff, double q, int sampleRate)
     {
         double g = Math.Tan(Math.PI * Math.Min(cutoff, sampleRate * 0.45) / sampleRate);
-        _k = 1.0 / q;
-        _a1 = 1.0 / (1.0 + g * (g + _k));
-        _a2 = g * _a1;
-        _a3 = g * _a2;
+        k = 1.0 / q;
+        a1 = 1.0 / (1.0 + g * (g + k));
+        a2 = g * a1;
+        a3 = g * a2;
     }
 
     public void Process(double x, out double low, out double band, out double high)
     {
-        double v3 = x - _ic2;
-        double v1 = _a1 * _ic1 + _a2 * v3;
-        double v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
-        _ic1 = 2 * v1 - _ic1;
-        _ic2 = 2 * v2 - _ic2;
+        double v3 = x - ic2;
+        double v1 = a1 * ic1 + a2 * v3;
+        double v2 = ic2 + a2 * ic1 + a3 * v3;
+        ic1 = 2 * v1 - ic1;
+        ic2 = 2 * v2 - ic2;
         low = v2;
         band = v1;
-        high = x - _k * v1 - v2;
+        high = x - k * v1 - v2;
     }
 
     public double Low(double x) { Process(x, out double l, out _, out _); return l; }
@@ -123,23 +123,23 @@ internal static class Dsp
     private struct Resonator
     {
         public double Y, Prev;
-        private readonly double _c1, _c2;
+        private readonly double c1, c2;
 
         public Resonator(double freq, Partial p, int sampleRate)
         {
-            Y = Prev = _c1 = _c2 = 0;
+            Y = Prev = c1 = c2 = 0;
             if (p.Amp == 0 || freq <= 0 || freq >= sampleRate * 0.45) return; // silent: stays at zero
             double w = 2 * Math.PI * freq / sampleRate;
             double r = Math.Exp(-1.0 / (p.Tau * sampleRate));
-            _c1 = 2 * r * Math.Cos(w);
-            _c2 = r * r;
+            c1 = 2 * r * Math.Cos(w);
+            c2 = r * r;
             Prev = -p.Amp * Math.Sin(w) / r;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Step()
         {
-            double next = _c1 * Y - _c2 * Prev;
+            double next = c1 * Y - c2 * Prev;
             Prev = Y;
             Y = next;
         }

@@ -21,8 +21,10 @@ public static class SoundSynth
         ("truck", Truck),
         ("jingle", Jingle),
         ("cheer", Cheer),
+        ("hooray", CheerSounds.Hooray),
         ("splash", Splash),
         ("horn", FlowSounds.Horn), ("tick", FlowSounds.Tick), ("coin", FlowSounds.Coin), ("fail", FlowSounds.Fail),
+        ("laser", Laser),
     ];
 
     public static IReadOnlyCollection<string> ClipNames { get; } = Array.AsReadOnly(Builders.Select(b => b.Name).ToArray());
@@ -83,6 +85,17 @@ public static class SoundSynth
         Dsp.AddChirp(x, 0, n, 300, 1000, 0.05, 1.0, 0.04, sr, attackSeconds: 0.003);
         Dsp.AddChirp(x, 0, n, 600, 2000, 0.05, 0.12, 0.02, sr, attackSeconds: 0.003);
         return Finish("pop", x, sr, peakDb: -6);
+    }
+
+    private static SynthClip Laser(int sr)
+    {
+        // A bright falling zap with a hum under it: friendly, not a weapon.
+        int n = Dsp.Samples(0.5, sr);
+        var x = new float[n];
+        Dsp.AddChirp(x, 0, n, 2200, 700, 0.28, 0.8, 0.16, sr, attackSeconds: 0.004);
+        Dsp.AddChirp(x, 0, n, 1100, 350, 0.28, 0.3, 0.2, sr, attackSeconds: 0.004);
+        Dsp.AddChirp(x, Dsp.Samples(0.06, sr), n, 2600, 900, 0.22, 0.35, 0.1, sr, attackSeconds: 0.004);
+        return Finish("laser", x, sr, peakDb: -8);
     }
 
     private static SynthClip Whoosh(int sr)
@@ -189,21 +202,21 @@ public static class SoundSynth
         var x = new float[n + tail];
         // Hum and putter: whole numbers of cycles in two seconds, so the loop has no seam. The upper
         // harmonics are what a laptop speaker can actually play.
-        const int Firing = 36; // 18 putts a second
+        const int firing = 36; // 18 putts a second
         double[] hum = [0.35, 0.2, 0.14, 0.1, 0.06, 0.04, 0.025];
         for (int i = 0; i < n; i++)
         {
             double t = (double)i / sr;
-            double beat = 0.65 + 0.35 * Math.Cos(2 * Math.PI * Firing / 2.0 * t);
+            double beat = 0.65 + 0.35 * Math.Cos(2 * Math.PI * firing / 2.0 * t);
             double v = 0;
             for (int h = 0; h < hum.Length; h++) v += hum[h] * Math.Sin(2 * Math.PI * 60 * (h + 1) * t + 0.7 * h);
             x[i] = (float)(beat * v);
         }
         int attack = Dsp.Samples(0.003, sr), len = Dsp.Samples(0.1, sr), nl = Dsp.Samples(0.015, sr);
         var putt = new Svf(650, 1.2, sr);
-        for (int k = 0; k < Firing; k++)
+        for (int k = 0; k < firing; k++)
         {
-            int pos = (2 * k + 1) * n / (2 * Firing) + (int)(rng.Range(-0.002, 0.002) * sr);
+            int pos = (2 * k + 1) * n / (2 * firing) + (int)(rng.Range(-0.002, 0.002) * sr);
             double amp = (k % 2 == 0 ? 1.0 : 0.8) * rng.Range(0.88, 1.12);
             Dsp.AddTone(x, pos, len, 90, sr, attack, len / 4,
                 new(1, 0.5 * amp, 0.025), new(2, 0.25 * amp, 0.016), new(3.5, 0.1 * amp, 0.01));

@@ -16,7 +16,7 @@ public abstract class Component
 
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
-    public Runtime Runtime => Object.runtime;
+    public Runtime Runtime => Object.rt;
 
     public bool Enabled
     {
@@ -25,7 +25,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            owner?.runtime.OnComponentEnabledChanged(this);
+            owner?.rt.OnComponentEnabledChanged(this);
         }
     }
 
@@ -66,7 +66,7 @@ public abstract class Component
     }
 
     /// <summary>Removes this component at the end of the frame.</summary>
-    public void Remove() => owner?.runtime.RemoveComponent(this);
+    public void Remove() => owner?.rt.RemoveComponent(this);
 
     public override string ToString() => owner == null ? GetType().Name : $"{GetType().Name} on '{owner.Name}'";
 }

@@ -37,7 +37,8 @@ public sealed class Runtime : IDisposable
     public static Runtime? CurrentOrNull => current;
 
     public const float MaxStep = 0.1f;
-    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+    /// <summary>The canvas size, as <see cref="Canvas"/> gives it.</summary>
+    public const float ReferenceWidth = Canvas.Width, ReferenceHeight = Canvas.Height;
 
     // One job each; the runtime composes them into a frame.
     private readonly ObjectRegistry registry = new();
@@ -170,6 +171,7 @@ public sealed class Runtime : IDisposable
     public void LoadSceneNow(int index) => scenes.LoadNow(index);
 
     /// <summary>Marks an object and its subtree to survive scene loads.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "part of the runtime's surface the scene door uses")]
     public void KeepAcrossLoads(SceneObject o) => SceneLoader.KeepAcrossLoads(o);
 
     // ---- objects ----

@@ -16,7 +16,7 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
 
-    internal readonly Runtime runtime;
+    internal readonly Runtime rt;
     internal bool destroyPending;
     internal bool destroyed;
     internal bool kept;
@@ -27,9 +27,9 @@ public sealed class SceneObject
 
     public SceneObject(Runtime runtime, string name, SceneObject? parent = null)
     {
-        this.runtime = runtime;
+        rt = runtime;
         Name = name;
-        runtime.Register(this);
+        rt.Register(this);
         if (parent != null) SetParent(parent, keepWorldPosition: false);
     }
 
@@ -40,7 +40,7 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed => destroyed || destroyPending;
-    public Runtime Runtime => runtime;
+    public Runtime Runtime => rt;
 
     // ---- activity ----
     public bool ActiveSelf => activeSelf;
@@ -52,7 +52,7 @@ public sealed class SceneObject
         bool was = ActiveInHierarchy;
         activeSelf = value;
         bool now = ActiveInHierarchy;
-        if (was != now) runtime.OnActiveChanged(this, now);
+        if (was != now) rt.OnActiveChanged(this, now);
     }
 
     // ---- hierarchy ----
@@ -87,7 +87,7 @@ public sealed class SceneObject
         }
         kept = parent?.kept ?? kept;
         bool now = ActiveInHierarchy;
-        if (was != now) runtime.OnActiveChanged(this, now);
+        if (was != now) rt.OnActiveChanged(this, now);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -215,7 +215,7 @@ public sealed class SceneObject
         if (component.owner != null) throw new InvalidOperationException("component already belongs to an object");
         component.owner = this;
         components.Add(component);
-        runtime.OnComponentAdded(component);
+        rt.OnComponentAdded(component);
         return component;
     }
 

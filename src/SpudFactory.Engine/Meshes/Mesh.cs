@@ -69,7 +69,10 @@ public sealed class MeshFilter : Component
 /// <summary>Draws the object's mesh filter with back faces culled, so winding and normals show.</summary>
 public sealed class MeshRenderer : Renderer { }
 
-/// <summary>Hits tested on a mesh's triangles that face the camera (wound clockwise as the camera sees them).</summary>
+/// <summary>
+/// A mesh's front faces (wound clockwise as the camera sees them) as a shape to test points against.
+/// The pointer does not use it: presses and triggers go to box colliders only.
+/// </summary>
 public sealed class MeshCollider : Component
 {
     public Mesh? SharedMesh { get; set; }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace SpudFactory.Engine;
 
 /// <summary>What Prepare checked and took: the script, the folders and the data folder's lock.</summary>
@@ -5,14 +7,20 @@ public sealed class SessionStart : IDisposable
 {
     internal SessionStart(SessionOptions options, InputScript? script, DataFolders folders, InstanceLock instanceLock, string? noLock)
     {
-        Options = options; Script = script; Folders = folders; Lock = instanceLock; NoLock = noLock;
+        Options = options; Script = script; Folders = folders; Lock = instanceLock;
+        if (noLock != null) EarlyLog.Add(noLock);
+        // Read once, here, so the window can open at its last size before the session is built.
+        Settings = UserSettings.Load(folders.Settings, EarlyLog.Add);
     }
 
     public SessionOptions Options { get; }
     public InputScript? Script { get; }
     public DataFolders Folders { get; }
+    /// <summary>The player's settings of this run.</summary>
+    public UserSettings Settings { get; }
     internal InstanceLock Lock { get; }
-    internal string? NoLock { get; }
+    /// <summary>Lines for the log, from before the log exists.</summary>
+    internal List<string> EarlyLog { get; } = new();
 
     public void Dispose() => Lock.Dispose();
 }
@@ -51,12 +59,11 @@ public sealed class GameSession : IDisposable
         logFile = OpenLog(LogPath);
 
         // Until the runtime exists its lines wait here; after that the store logs through it, for the whole run.
-        var early = new List<string>();
-        if (start.NoLock != null) early.Add(start.NoLock);
+        var early = new List<string>(start.EarlyLog);
         Runtime? rt = null;
         void Log(string line) { if (rt != null) rt.Log(line); else early.Add(line); }
         store = new SqliteStore(start.Folders.Progress, Log);
-        Settings = UserSettings.Load(start.Folders.Settings, Log);
+        Settings = start.Settings;
         if (options.TraceSaves)
         {
             store.Saving += (k, v) => Trace("saving", k, v);
@@ -138,7 +145,7 @@ public sealed class GameSession : IDisposable
         try
         {
             // One write per whole line, so a line never comes out in pieces.
-            logFile?.Write($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n");
+            logFile?.Write(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n"));
             logFile?.Flush();
         }
         catch (IOException) { }

@@ -45,7 +45,7 @@ public sealed class TextMesh : Renderer
 /// <summary>The orthographic 2D camera; OrthographicSize is half the view's height in world units.</summary>
 public sealed class Camera2D : Component
 {
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthographicSize { get; set; } = Canvas.ViewHalfHeight;
     public Color Background { get; set; } = Color.Hex("#87c8ef");
 
     public static Camera2D? Main => Runtime.Current.MainCamera;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace SpudFactory.Engine;
@@ -102,12 +103,12 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         if (Scalar("SELECT type FROM sqlite_schema WHERE name = 'kv';") is string type)
         {
             if (type != "table") throw new IOException($"'kv' is a {type}, not a table");
-            if (Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_schema WHERE type = 'trigger' AND tbl_name = 'kv';")) > 0)
+            if (Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_schema WHERE type = 'trigger' AND tbl_name = 'kv';"), CultureInfo.InvariantCulture) > 0)
                 throw new IOException("'kv' has a trigger");
             if (Convert.ToInt64(Scalar("""
                 SELECT count(*) FROM pragma_index_list('kv') AS l
                 WHERE l."unique" AND (SELECT group_concat(name) FROM pragma_index_info(l.name)) = 'key';
-                """)) == 0)
+                """), CultureInfo.InvariantCulture) == 0)
                 throw new IOException("'kv' has no unique key");
         }
         if (identity == 0)
@@ -122,7 +123,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         var values = ReadRows(db);
         // A write now tells at once whether the file takes writes (read-only, full, locked).
         Exec($"PRAGMA user_version = {identity};");
-        if (Convert.ToInt32(Scalar("PRAGMA user_version;")) != identity) throw new IOException("the save does not keep what is written");
+        if (Convert.ToInt32(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture) != identity) throw new IOException("the save does not keep what is written");
         return values;
     }
 

@@ -15,6 +15,11 @@ public sealed class UserSettings
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
     public bool AdvertsOn { get; set; } = true;
+    /// <summary>Music under the sounds, 0 to 1 (the volume above scales both).</summary>
+    public float MusicVolume { get; set; } = 1f;
+    /// <summary>The window's last size out of full screen; 0 until it has one.</summary>
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
 
     /// <summary>Where these settings were loaded from; Save() writes back there.</summary>
     public string? FilePath { get; private set; }
@@ -57,7 +62,10 @@ public sealed class UserSettings
             {
                 bool ok = p.Name switch
                 {
-                    "volume" => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var v) && float.IsFinite(v) && Set(() => s.Volume = Math.Clamp(v, 0f, 1f)),
+                    "volume" => Level(p.Value, v => s.Volume = v),
+                    "musicVolume" => Level(p.Value, v => s.MusicVolume = v),
+                    "windowWidth" => Whole(p.Value, n => s.WindowWidth = n),
+                    "windowHeight" => Whole(p.Value, n => s.WindowHeight = n),
                     "muted" => Bool(p.Value, b => s.Muted = b),
                     "fullscreen" => Bool(p.Value, b => s.Fullscreen = b),
                     "advertsOn" => Bool(p.Value, b => s.AdvertsOn = b),
@@ -69,7 +77,19 @@ public sealed class UserSettings
         return s;
     }
 
-    private static bool Set(Action a) { a(); return true; }
+    private static bool Level(JsonElement e, Action<float> set)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var v) || !float.IsFinite(v)) return false;
+        set(Math.Clamp(v, 0f, 1f));
+        return true;
+    }
+
+    private static bool Whole(JsonElement e, Action<int> set)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var n)) return false;
+        set(n);
+        return true;
+    }
 
     private static bool Bool(JsonElement e, Action<bool> set)
     {
@@ -77,6 +97,8 @@ public sealed class UserSettings
         set(e.GetBoolean());
         return true;
     }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>Writes back to the file these settings came from, if any.</summary>
     public void Save(Action<string>? log = null)
@@ -96,7 +118,8 @@ public sealed class UserSettings
                 JsonSerializer.Serialize(f, new Dictionary<string, object>
                 {
                     ["volume"] = Volume, ["muted"] = Muted, ["fullscreen"] = Fullscreen, ["advertsOn"] = AdvertsOn,
-                }, new JsonSerializerOptions { WriteIndented = true });
+                    ["musicVolume"] = MusicVolume, ["windowWidth"] = WindowWidth, ["windowHeight"] = WindowHeight,
+                }, Indented);
                 f.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);

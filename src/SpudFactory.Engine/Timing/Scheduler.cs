@@ -3,10 +3,10 @@ namespace SpudFactory.Engine;
 /// <summary>What a timed sequence waits for: game seconds, an asynchronous scene load, or the next frame.</summary>
 public readonly struct Wait
 {
-    internal readonly float seconds;
+    internal readonly float delay;
     internal readonly AsyncLoad? load;
 
-    private Wait(float seconds, AsyncLoad? load) { this.seconds = seconds; this.load = load; }
+    private Wait(float delay, AsyncLoad? load) { this.delay = delay; this.load = load; }
 
     public static Wait Seconds(float seconds) => new(seconds, null);
     public static Wait For(AsyncLoad load) => new(0, load);
@@ -156,7 +156,7 @@ public sealed class Scheduler
         runtime.Dispatch("sequence", s.owner, s.step);
         if (!s.more) { s.done = true; return; }
         var w = s.routine.Current;
-        s.remaining = w.seconds;
+        s.remaining = w.delay;
         s.load = w.load;
     }
 

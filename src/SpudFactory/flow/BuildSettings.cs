@@ -16,7 +16,7 @@ public sealed class BuildSettings
         new() { _image = "promo2", _url = "https://store.spudfactory.example/apps/spudfarm", BundleId = "example.spudfactory.farm" },
     };
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", "settings", "build-settings.json");
+    public static string DefaultPath => AssetFolder.PathOf("settings", "build-settings.json");
 
     /// <summary>The settings of this run: installed by the host, else read from the shipped file on first use.</summary>
     public static BuildSettings Current => Runtime.Current.Singleton(static () => Load(DefaultPath, Runtime.Current.Log));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 
@@ -48,11 +49,11 @@ public sealed class BusSelection : Component
         }
         else if (owned == 0)
         {
-            price!.Content = prices[n - 1].ToString();
+            price!.Content = prices[n - 1].ToString(CultureInfo.InvariantCulture);
             lockImage!.SetActive(true);
             buyButton!.SetActive(true);
         }
-        totalEarning!.Content = Preferences.Instance.Coins.ToString();
+        totalEarning!.Content = Preferences.Instance.Coins.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetSpecsAndGUn()

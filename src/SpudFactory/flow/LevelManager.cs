@@ -1,3 +1,4 @@
+using System.Globalization;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Flow;
@@ -73,7 +74,7 @@ public sealed class LevelManager : Component
 
     protected override void Update()
     {
-        if (Pointer.BackHeld) Game_Elements.GameExit!.SetActive(true);
+        if (Pointer.BackPressed) Game_Elements.GameExit!.SetActive(true);
     }
 
     public void SpawnPlayer()
@@ -123,7 +124,7 @@ public sealed class LevelManager : Component
         if (LevelTime >= 0 && gm.GameStatus != "Loose" && Objectives >= 1) LevelTime -= 1;
         int t = (int)LevelTime;
         var text = Game_Elements.Timer_txt!;
-        text.Content = string.Format("{0:00}:{1:00}", t / 60, t % 60);
+        text.Content = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", t / 60, t % 60);
         if (LevelTime > 0 && LevelTime <= 15)
         {
             text.Color = new Color(1, 0, 0, 1);

@@ -25,7 +25,7 @@ public sealed class LevelSelect : Component
 
     protected override void Update()
     {
-        if (Pointer.BackHeld) SceneFlow.Load(Scenes.MainMenu);
+        if (Pointer.BackPressed) SceneFlow.Load(Scenes.MainMenu);
         if (async != null)
         {
             FillBar!.Value = async.Progress;

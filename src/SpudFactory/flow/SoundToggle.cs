@@ -11,6 +11,9 @@ public sealed class SoundToggle : Component
 
     protected override void Start() => Refresh();
 
+    // The grown-ups' card can mute too.
+    protected override void Update() => Refresh();
+
     public void ToggleSound()
     {
         var s = Settings;

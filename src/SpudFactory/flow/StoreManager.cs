@@ -1,3 +1,4 @@
+using System.Globalization;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Flow;
@@ -36,7 +37,7 @@ public sealed class StoreManager : Component
         {
             var b = item.ItemButton!;
             b.FindChild("Name")!.Get<UiText>().Content = item.Name;
-            b.FindChild("Price")!.Get<UiText>().Content = item.Price.ToString();
+            b.FindChild("Price")!.Get<UiText>().Content = item.Price.ToString(CultureInfo.InvariantCulture);
             b.FindChild("Icon")!.Get<UiImage>().Sprite = item.Icon;
             int id = item.ItemID;
             b.Get<UiButton>().AddListener(() => PurchaseVirtualItem(id));
@@ -60,5 +61,5 @@ public sealed class StoreManager : Component
 
     public bool CoinsCheck(int amount) => Preferences.Instance.Coins >= amount;
 
-    public void UpdateCoins() => Coins!.Content = Preferences.Instance.Coins.ToString();
+    public void UpdateCoins() => Coins!.Content = Preferences.Instance.Coins.ToString(CultureInfo.InvariantCulture);
 }

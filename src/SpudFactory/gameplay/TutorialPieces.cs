@@ -21,6 +21,8 @@ public sealed class ReachSpot : Component
 
     protected override void Update()
     {
+        // Frame hooks run while paused too; standing on the spot then must not start the next message.
+        if (Clock.TimeScale == 0) return;
         var player = Scene.FindWithTag("Player");
         if (player == null) return;
         var d = player.Position - Object.Position;
@@ -50,7 +52,8 @@ public sealed class Cue : Component
         if (target.GetComponent<UiRect>() is { } r)
         {
             var c = r.CanvasCenter;
-            at = new Vector3((c.X - 640f) / 72f, (360f - c.Y) / 72f, 0);
+            // Above the button's top edge, since world sprites draw under the interface.
+            at = Canvas.ToWorld(c.X, c.Y - r.CanvasSize.Y / 2);
         }
         else at = target.Position;
         Object.Position = at + Offset + new Vector3(0, 0.15f * MathF.Sin(t * 5f), 0);
@@ -63,7 +66,8 @@ public sealed class Cue : Component
         {
             if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) continue;
             bool done = false;
-            foreach (var c in o.Components) if (c is ICueTarget d && d.Done) done = true;
+            var parts = o.Components;
+            for (int i = 0; i < parts.Count; i++) if (parts[i] is ICueTarget d && d.Done) done = true;
             if (!done) return o;
         }
         return TargetTag != null ? Scene.FindWithTag(TargetTag) : null;
@@ -76,10 +80,15 @@ public sealed class InstructionPictures : Component
     protected override void OnEnable()
     {
         int current = Scene.FindWithTag("GameController")?.GetComponent<LevelManager>()?.Current ?? 0;
+        // The pictures show the vehicle the child picked.
+        string vehicle = "vehicle" + Math.Max(1, BusSelection.vehcileNumber);
         for (int i = 0; i < Object.ChildCount; i++)
         {
             var c = Object.GetChild(i);
-            if (c.Name.StartsWith("Picture", StringComparison.Ordinal)) c.SetActive(c.Name == "Picture" + current);
+            if (!c.Name.StartsWith("Picture", StringComparison.Ordinal)) continue;
+            c.SetActive(c.Name == "Picture" + current);
+            for (int k = 0; k < c.ChildCount; k++)
+                if (c.GetChild(k).GetComponent<UiImage>() is { } img && img.Sprite.StartsWith("vehicle", StringComparison.Ordinal)) img.Sprite = vehicle;
         }
     }
 }

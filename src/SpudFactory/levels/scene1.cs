@@ -51,7 +51,26 @@ public sealed class scene1 : SteeringLevel
         CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
     }
 
-    public void btnNext() => StartSequence(nextload());
+    public void btnNext()
+    {
+        StartSequence(nextload());
+        driveOff();
+    }
+
+    private bool drivingOff;
+
+    /// <summary>Something to watch in the wait before level 2: the full truck drives away, the view stays.</summary>
+    public void driveOff()
+    {
+        if (drivingOff) return;
+        drivingOff = true;
+        Scene.Get("CameraObject").SetParent(null, keepWorldPosition: true);
+        Scene.Get("staring").SetParent(null, keepWorldPosition: true);
+        Tween.MoveTo(truck, new TweenRequest { X = truck.Position.X + 16, Time = 3, Ease = Ease.Linear });
+        Tween.Resume(tyr1);
+        Tween.Resume(tyr2);
+        Tween.Resume(tyr3);
+    }
 
     public IEnumerator<Wait> nextload()
     {

@@ -1,8 +1,8 @@
-// Vehicle yard ("BusSelection"). World: three vehicles on the yard road, Bus1..3 at x = 0, 14, 28 (y -0.9,
+// Vehicle yard ("BusSelection"). World: three vehicles on the yard road, Bus1..3 at x = 0, 18, 36 (one backdrop tile apart, so every view looks alike) (y -0.9,
 // scale 1.15, so 4.6 x 2.5 units); the camera glides 15 units back from the one in view, lifted 0.9.
 // Canvas: back (90, 80) 110 px; coin badge (300, 80); OpenStore (1190, 80) 110 px; title ribbon (640, 80);
 //   LeftFun (110, 380) and RightFun (1170, 380), 140 px; lock (640, 330) over the vehicle;
-//   spec card (640, 560) 520x96 with the vehicle's name; price pill (520, 650) with BuyButton (720, 650) 110 px;
+//   spec card (640, 560) 520x96 with the vehicle's name; price pill (640, 650) with BuyButton (830, 650) 110 px;
 //   SelectVehicle (1120, 630) 160 px.
 using System.Numerics;
 using SpudFactory.Engine;
@@ -18,15 +18,15 @@ public static class BusSelectionScene
     public static void Build(Runtime rt)
     {
         SceneKit.Camera(Color.Hex("#6dbb55"), 0, 0).LocalPosition = new Vector3(0, 0, -15);
-        SceneKit.Backdrop("bg_sky_hills", -18, 46, y: 1.2f);
+        SceneKit.Backdrop("bg_sky_hills", -18, 54, y: 1.2f);
         for (int i = 0; i < 5; i++) SceneKit.Sprite($"road{i}", "road", -18 + 18 * i, -2.05f, order: 1);
 
         var buses = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            buses[i] = SceneKit.Sprite($"Bus{i + 1}", $"vehicle{i + 1}", 14 * i, -0.9f, order: 5, scale: 1.15f);
-            SceneKit.Sprite($"Crate{i + 1}", "crate", 14 * i - 5.2f, -1.6f, order: 3);
-            SceneKit.Sprite($"Fan{i + 1}", $"potato{i % 3 + 1}", 14 * i + 5.0f, -1.75f, order: 3, scale: 1.3f);
+            buses[i] = SceneKit.Sprite($"Bus{i + 1}", $"vehicle{i + 1}", 18 * i, -0.9f, order: 5, scale: 1.15f);
+            SceneKit.Sprite($"Crate{i + 1}", "crate", 18 * i - 5.2f, -1.6f, order: 3);
+            SceneKit.Sprite($"Fan{i + 1}", $"potato{i % 3 + 1}", 18 * i + 5.0f, -1.75f, order: 3, scale: 1.3f);
         }
 
         var yard = new SceneObject("BusSelection");
@@ -52,10 +52,10 @@ public static class BusSelectionScene
             if (i > 0) specs[i].SetActive(false);
         }
 
-        var pill = SceneKit.UiImage("PricePill", "panel", 520, 650, 240, 84, layer: 10);
+        var pill = SceneKit.UiImage("PricePill", "panel", 640, 650, 240, 84, layer: 10);
         pill.Get<UiImage>().PreserveAspect = false;
         var price = SceneKit.UiText("price", "Owned", 0, -2, 220, 60, 44, pill).Get<UiText>();
-        var buy = SceneKit.UiButton("BuyButton", "btn_buy", 720, 650, 110, yard, nameof(BusSelection.BuyButton), layer: 10);
+        var buy = SceneKit.UiButton("BuyButton", "btn_buy", 830, 650, 110, yard, nameof(BusSelection.BuyButton), layer: 10);
         SceneKit.UiButton("SelectVehicle", "btn_play", 1120, 630, 160, yard, nameof(BusSelection.SelectVehicle), layer: 10);
 
         yard.AddComponent(new BusSelection

@@ -25,7 +25,7 @@ internal static class FlowPieces
         ScenePieces.Dim(panel);
         var card = ScenePieces.Card(panel, cardW, cardH);
         card.Get<UiImage>().PreserveAspect = false;
-        if (title != null) SceneKit.UiText("Title", title, 0, -cardH / 2 + 95, cardW - 120, 70, 52, panel);
+        if (title != null) SceneKit.UiText("Title", title, 0, -cardH / 2 + 135, cardW - 120, 70, 52, panel);
         panel.SetActive(false);
         return panel;
     }

@@ -1,6 +1,7 @@
 // Layout (reference pixels, 1280x720, y down):
 //   top, x 10..1110, y 8..462    every sprite of assets/art in a grid, scaled to its cell, name underneath
-//   top right, x 1120..1270      particles: a soft round fountain and a sparkle shower; a mesh hexagon between
+//   top right, x 1120..1270      particles: a soft round fountain and a sparkle shower; between them a spinning
+//                                mesh hexagon and an open drum whose inside is the same mesh turned inside out
 //   bottom strip, y 470..720     cream card: buttons normal / pressed / disabled and one with a label,
 //                                the font at 28, 36, 48 and 64 px, an image, two sliders, colour swatches
 using System.Numerics;
@@ -31,8 +32,7 @@ public static class GalleryScene
         Widgets();
     }
 
-    /// <summary>Reference pixel (y down) to world point with the camera at the origin.</summary>
-    private static Vector3 World(float px, float py) => new((px - 640f) / 72f, (360f - py) / 72f, 0);
+    private static Vector3 World(float px, float py) => Canvas.ToWorld(px, py);
 
     private static void SpriteGrid(List<(string Name, float W, float H)> art)
     {
@@ -48,14 +48,15 @@ public static class GalleryScene
             float cx = GridLeft + (i % cols + 0.5f) * cellW;
             float top = GridTop + (i / cols) * cellH;
             // The picture fits the cell above its label, keeping its proportions.
-            float boxW = (cellW - 10) / 72f, boxH = (cellH - LabelPx - 10) / 72f;
-            float fit = MathF.Min(boxW / (w / 100f), boxH / (h / 100f));
-            var size = new Vector2(w / 100f * fit, h / 100f * fit);
+            float boxW = (cellW - 10) / Canvas.PixelsPerUnit, boxH = (cellH - LabelPx - 10) / Canvas.PixelsPerUnit;
+            float artW = w / Canvas.ArtUnitsPerUnit, artH = h / Canvas.ArtUnitsPerUnit;
+            float fit = MathF.Min(boxW / artW, boxH / artH);
+            var size = new Vector2(artW * fit, artH * fit);
             var sprite = new SceneObject(name, grid) { LocalPosition = World(cx, top + 4 + (cellH - LabelPx - 10) / 2) };
             sprite.AddComponent(new SpriteRenderer { Sprite = name, Size = size, SortingOrder = 1 });
 
             var label = new SceneObject(name + "Label", grid) { LocalPosition = World(cx, top + cellH - LabelPx / 2 - 3) };
-            float labelSize = MathF.Min(LabelPx / 72f, (cellW - 6) / 72f / (0.56f * name.Length));
+            float labelSize = MathF.Min(LabelPx / Canvas.PixelsPerUnit, (cellW - 6) / Canvas.PixelsPerUnit / (0.56f * name.Length));
             label.AddComponent(new TextMesh { Text = name, Size = labelSize, Color = Ink, Outline = Cream, SortingOrder = 2 });
         }
     }
@@ -81,7 +82,10 @@ public static class GalleryScene
 
     private static void Hexagon()
     {
-        var o = new SceneObject("meshHexagon") { LocalPosition = World(1195, 250) };
+        // The drum: one mesh drawn twice, the inside through ReverseNormals.
+        Decorations.Drum("meshDrum", World(1195, 300).X, World(1195, 300).Y, 0.5f, 0.85f, Color.Hex("#f39a2b"), Color.Hex("#ffc060"), 4);
+        var o = new SceneObject("meshHexagon") { LocalPosition = World(1195, 185) };
+        o.AddComponent<SpudFactory.Components.loopRotate>();
         var verts = new Vector3[7];
         var normals = new Vector3[7];
         for (int i = 0; i < 7; i++) normals[i] = -Vector3.UnitZ;
@@ -152,7 +156,7 @@ public static class GalleryScene
     public static List<(string Name, float W, float H)> ArtFiles()
     {
         var list = new List<(string, float, float)>();
-        var dir = ArtFolder();
+        var dir = AssetFolder.Art;
         if (dir == null) return list;
         var files = Directory.GetFiles(dir, "*.svg");
         Array.Sort(files, StringComparer.Ordinal);
@@ -162,16 +166,6 @@ public static class GalleryScene
             list.Add((Path.GetFileNameWithoutExtension(f), w, h));
         }
         return list;
-    }
-
-    private static string? ArtFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var art = Path.Combine(d.FullName, "assets", "art");
-            if (Directory.Exists(art)) return art;
-        }
-        return null;
     }
 
     private static (float W, float H) SvgSize(string file)

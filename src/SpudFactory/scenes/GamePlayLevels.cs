@@ -45,7 +45,7 @@ internal static class GamePlayLevels
     {
         var level = new SceneObject("Level1");
         var tutorial = level.AddComponent(new GameTutorial());
-        Props(level, new Vector2(-2.5f, 0.4f), new Vector2(7f, -3.9f));
+        Props(level, new Vector2(-2.5f, 0.4f), new Vector2(7.2f, 0.5f));
 
         var flag = SceneKit.Sprite("GoalFlag", "flag", 4.5f, -1.2f, order: 4, parent: level, scale: 1.1f);
         var reach = flag.AddComponent(new TutorialStep { count = 2, tutorial = tutorial });
@@ -62,7 +62,7 @@ internal static class GamePlayLevels
         {
             Message(bubble, 1, "Tap your ride!", "tap_hand", null, "Player", 1.3f),
             Message(bubble, 2, "Drive to the red flag: press where you want to go.", "flag", flag, null, 1.9f),
-            Message(bubble, 3, "Hold the horn button. Beep beep!", "btn_horn", horn, null, 1.5f),
+            Message(bubble, 3, "Hold the horn button. Beep beep!", "btn_horn", horn, null, 0.8f),
         };
         bubble.SetActive(false);
         tutorial.Instruction = msgs;
@@ -74,7 +74,7 @@ internal static class GamePlayLevels
     {
         var msg = SceneKit.Ui($"Message{n}", 40, 0, 700, 140, bubble);
         SceneKit.UiText("Text", text, -20, 0, 560, 110, 38, msg);
-        SceneKit.UiImage("Icon", icon, 300, 0, 100, 100, msg);
+        SceneKit.UiImage("Icon", icon, 280, 0, 100, 100, msg);
         Cue(msg, target == null ? Array.Empty<SceneObject?>() : new SceneObject?[] { target }, tag, lift);
         msg.SetActive(false);
         return msg;
@@ -86,14 +86,14 @@ internal static class GamePlayLevels
         Props(level, new Vector2(-7.2f, 0.5f), new Vector2(7.2f, 0.5f));
         var targets = new SceneObject?[at.Length];
         for (int i = 0; i < at.Length; i++) targets[i] = Potato(level, $"Potato{i + 1}", at[i], i);
-        Cue(level, targets, null, 1.0f);
+        Cue(level, targets, null, 1.2f);
         return level;
     }
 
     private static SceneObject Sleepy()
     {
         var level = new SceneObject("Level3");
-        Props(level, new Vector2(-7.2f, 0.5f), new Vector2(7.2f, -3.9f));
+        Props(level, new Vector2(-7.2f, 0.5f), new Vector2(0.8f, 0.8f));
         Vector2[] at = { new(-3f, -0.8f), new(0.5f, -3.3f), new(3.5f, -0.4f), new(6f, -2.6f) };
         var targets = new SceneObject?[at.Length];
         for (int i = 0; i < at.Length; i++)
@@ -120,13 +120,13 @@ internal static class GamePlayLevels
         targets.Add(horn);
         for (int i = 0; i < at.Length; i++) targets.Add(Potato(called, $"Potato{i + 1}", at[i], i));
         called.SetActive(false);
-        Cue(level, targets.ToArray(), null, 1.0f);
+        Cue(level, targets.ToArray(), null, 1.2f);
         return level;
     }
 
     private static SceneObject Potato(SceneObject parent, string name, Vector2 at, int i)
     {
-        var p = SceneKit.Sprite(name, $"potato{i % 3 + 1}", at.X, at.Y, order: 6, parent: parent, scale: 1.3f);
+        var p = SceneKit.Sprite(name, $"potato{i % 3 + 1}", at.X, at.Y, order: 6, parent: parent, scale: 1.5f);
         SceneKit.Box(p, 0.9f, 0.7f, trigger: true);
         p.AddComponent(new PotatoPickup());
         return p;

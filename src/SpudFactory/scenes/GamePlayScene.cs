@@ -52,7 +52,7 @@ public static class GamePlayScene
         var instruction = FlowPieces.CardPanel("Instruction_Panel", null, 45);
         instruction.AddComponent(new InstructionPictures());
         ui.Instruction_Panel = instruction;
-        ui.InstructionText = SceneKit.UiText("InstructionText", "", 0, -190, 780, 120, 44, instruction).Get<UiText>();
+        ui.InstructionText = SceneKit.UiText("InstructionText", "", 0, -175, 760, 110, 40, instruction).Get<UiText>();
         SceneKit.UiButton("HideInstruction", "btn_play", 0, 180, 150, controller, nameof(LevelManager.HideInstruction), instruction);
 
         manager.Levels = GamePlayLevels.Build(rt, instruction);

@@ -12,6 +12,8 @@
 //  sits on the pivot: (4.97, -0.59) points at the middle pack, (-0.04, 1.12) into the bed. At the
 //  second stop the child's local (10.45, -0.59) nudges the sprite by only (1.57, -0.09) through the
 //  pivot's scale, so (10.45, -0.59) points at pack 5 and (6.91, 1.07) into the bed again.
+//  A bird glides in along four waypoints ("path") to rest on crate1 (2.2, -1.12); windmills at
+//  (-3.6, 1.55) and (13.2, 1.75) on the hills.
 //  "staring": the wheel in the bottom-left corner (-7.1, -4.3); it rides on the truck from the drive-in's
 //  end, so it stays in that corner. "btnNext" waits below the view at (13.54, -7.5) until it slides
 //  up to (13.54, -2.21), in view from the second stop.
@@ -44,6 +46,10 @@ public static class Level1Scene
         SceneKit.Sprite("crate3", "crate", 15.0f, -0.9f, order: 3);
         SceneKit.Sprite("watcher1", "potato1", 7.3f, -2.05f, order: 3);
         SceneKit.Sprite("watcher2", "potato2", 9.1f, -2.05f, order: 3);
+        // A bird flies in to watch from the crate; windmills turn on the hills.
+        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(1.2f, 2.6f), new(2.2f, -1.12f) }, 4);
+        Decorations.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
+        Decorations.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
 
         var packs = new SceneObject("packs");
         string[] art = { "pack_red", "pack_blue", "pack_green", "pack_yellow", "pack_red", "pack_blue" };

@@ -12,6 +12,7 @@
 //  "arrow": its sprite child sits at local (-1.4, 0), so (3.18, 1) points at pack 3 in the bed and
 //  (6.4, 1) at the funnel. Turned to 90 degrees it points right and the child swings below the pivot:
 //  (8.03, 2.72) points at "btn1" (9.3, 1.32), (10.84, -0.04) at "btn2" (12.05, -1.44).
+//  A washing trough with bobbing potatoes in the foreground at (0.8, -3.75); wall fans at (-4.2, 3.5), (2.6, 3.5).
 //  Tank at (15, 1.2): window x 14.1..15.9, y -0.16..2.34; "water" stands on the window's bottom edge
 //  and grows from a sliver to full height. "btnNext" waits below the view at (13.54, -7) until it
 //  slides up to (13.54, -2.21), under the tank.
@@ -109,11 +110,17 @@ public static class Level2Scene
         // Potatoes on the floor watch the work.
         SceneKit.Sprite("watcher1", "potato1", 7.9f, -2.75f, order: 9);
         SceneKit.Sprite("watcher2", "potato3", 8.9f, -2.85f, order: 9);
+        // Scenery with life of its own: potatoes bobbing in a washing trough, fans turning high on the wall.
+        Decorations.Trough("washTrough", 0.8f, -3.7f, 1.45f, 13, "potato2", "potato1", "potato3");
+        Decorations.Spinner("wallFan1", "fan", -4.2f, 3.5f, 0.9f, order: -50);
+        Decorations.Spinner("wallFan2", "fan", 2.6f, 3.5f, 0.9f, order: -50);
 
         // ---- the hint arrow ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(3.18f, 1, 0) };
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", -1.4f, 0, order: 30, parent: arrow);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+        // Only its colour is the level's to set (the level moves and turns the pivot), so its squeeze is its own.
+        arrowSprite.AddComponent<ArrowEffect>();
 
         // ---- sounds, the burst, the next button and the panels ----
         SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));

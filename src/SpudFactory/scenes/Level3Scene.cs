@@ -34,22 +34,22 @@ public static class Level3Scene
         SceneKit.Sprite("basket", "basket", 6.2f, -1.95f, order: 6);
         SceneKit.Sprite("basketChips", "chips_pile", 6.2f, -1.45f, order: 5, scale: 0.75f);
 
-        var line1 = Particles("line1", -0.65f, 3.0f, new ParticleSystem
+        var line1 = SceneKit.Particles("line1", -0.65f, 3.0f, new ParticleSystem
         {
             Sprite = "potato_bit", Looping = true, Rate = 6, LifeMin = 0.8f, LifeMax = 0.9f, SpeedMin = 0.5f, SpeedMax = 1,
             Angle = -90, Spread = 10, Gravity = 5, StartSize = 0.32f, EndSize = 0.28f, SpinMax = 200,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 3, // behind the machine: into the hopper
         });
-        Sound(line1, "pour", 0.5f);
-        var chips = Particles("chips", 4.6f, -1.2f, new ParticleSystem
+        SceneKit.ParticleSound(line1, "pour", 0.5f);
+        var chips = SceneKit.Particles("chips", 4.6f, -1.2f, new ParticleSystem
         {
             Sprite = "chip", Looping = true, Rate = 22, LifeMin = 0.55f, LifeMax = 0.7f, SpeedMin = 2, SpeedMax = 3,
             Angle = 10, Spread = 25, Gravity = 7, StartSize = 0.32f, EndSize = 0.3f, SpinMax = 400,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 5,
         });
         // The machine hums while its chips fly.
-        Sound(chips, "truck", 0.35f, loop: true);
-        var steam = Particles("steam", 3.3f, 1.9f, new ParticleSystem
+        SceneKit.ParticleSound(chips, "truck", 0.35f, loop: true);
+        var steam = SceneKit.Particles("steam", 3.3f, 1.9f, new ParticleSystem
         {
             Sprite = "smoke", PlayOnAwake = true, Looping = true, Rate = 2.5f, LifeMin = 1.5f, LifeMax = 2, SpeedMin = 0.4f, SpeedMax = 0.7f,
             Angle = 90, Spread = 15, StartSize = 0.35f, EndSize = 0.8f, StartColor = new Color(1, 1, 1, 0.8f), EndColor = new Color(1, 1, 1, 0), SortingOrder = 3,
@@ -108,19 +108,5 @@ public static class Level3Scene
         var o = SceneKit.Sprite(name, art, x, y, order: 15);
         SceneKit.Box(o, 0.9f, 0.7f);
         o.AddComponent<Drag3>();
-    }
-
-    internal static SceneObject Particles(string name, float x, float y, ParticleSystem system)
-    {
-        var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
-        o.AddComponent(system);
-        return o;
-    }
-
-    /// <summary>A sound that plays each time the object's particles start (and stops with a looping one).</summary>
-    internal static void Sound(SceneObject particles, string clip, float volume = 1, bool loop = false)
-    {
-        var s = particles.AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop });
-        particles.AddComponent(new ParticleSound { sound = s });
     }
 }

@@ -42,10 +42,10 @@ public static class Level4Scene
             Angle = -80, Spread = 20, Gravity = 5, StartSize = 0.32f, EndSize = 0.3f, SpinMax = 300,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 4, EmitBox = new Vector2(0.15f, 0),
         };
-        var chips = Level3Scene.Particles("chips", -6.6f, 2.4f, Fall());
+        var chips = SceneKit.Particles("chips", -6.6f, 2.4f, Fall());
         chips.Get<ParticleSystem>().PlayOnAwake = true;
-        Level3Scene.Sound(chips, "pour", 0.6f);
-        Level3Scene.Particles("chips2", -6.0f, 2.2f, Fall());
+        SceneKit.ParticleSound(chips, "pour", 0.6f);
+        SceneKit.Particles("chips2", -6.0f, 2.2f, Fall());
 
         // ---- the machine ----
         var machine = SceneKit.Sprite("machine", "hopper", -0.2f, -0.8f, order: 4);
@@ -58,6 +58,8 @@ public static class Level4Scene
         run.Tracks.Add(new AnimTrack { Target = gear1, Property = AnimProperty.RotationZ, Keys = new[] { new Keyframe(0, 0), new Keyframe(1, -360) } });
         run.Tracks.Add(new AnimTrack { Target = gear2, Property = AnimProperty.RotationZ, Keys = new[] { new Keyframe(0, 0), new Keyframe(1, 360) } });
         run.Tracks.Add(new AnimTrack { Target = lampLit, Property = AnimProperty.Alpha, Keys = new[] { new Keyframe(0, 1), new Keyframe(0.5f, 1), new Keyframe(0.55f, 0.2f), new Keyframe(1, 0.2f) } });
+        // Nothing else moves the machine, so its own animation may make it chug.
+        run.Tracks.Add(new AnimTrack { Property = AnimProperty.Scale, Keys = new[] { new Keyframe(0, 1), new Keyframe(0.25f, 1.04f), new Keyframe(0.5f, 1), new Keyframe(0.75f, 1.04f), new Keyframe(1, 1) } });
         var hum = machine.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.35f });
         machine.AddComponent(new AnimationSound { animation = run, sound = hum });
 
@@ -87,7 +89,7 @@ public static class Level4Scene
         var pack = SceneKit.Sprite(name, art, x, -1.9f, order: 8);
         SceneKit.Box(pack, 0.9f, 1.2f);
         var drag = pack.AddComponent<Drag4>();
-        var pour = Level3Scene.Particles(pourName, 0, 0, new ParticleSystem
+        var pour = SceneKit.Particles(pourName, 0, 0, new ParticleSystem
         {
             Sprite = "chip", Rate = 26, Duration = 2.4f, LifeMin = 0.5f, LifeMax = 0.7f, SpeedMin = 1, SpeedMax = 1.8f,
             Angle = -120, Spread = 20, Gravity = 7, StartSize = 0.3f, EndSize = 0.28f, SpinMax = 300,
@@ -95,7 +97,7 @@ public static class Level4Scene
         });
         pour.SetParent(pack, keepWorldPosition: false);
         pour.LocalPosition = new Vector3(0, 0.6f, 0);
-        Level3Scene.Sound(pour, "pour", 0.7f);
+        SceneKit.ParticleSound(pour, "pour", 0.7f);
         var arrow = (SceneObject?)null;
         TouchCue.On(pack, 1.7f, 7, () =>
         {

@@ -1,7 +1,9 @@
 // Level select of the gameplay scene ("LevelSelect"), 1280x720 canvas:
 //   sky-and-hills backdrop; ribbon (640, 95) with "Potato Farm"; BackBtn top-left (90, 80) 110 px;
 //   five level buttons PlayLevel1..5, 170 px, in a row at y 370, x = 240 .. 1040; a clock under the timed ones.
-//   Load_Screen (layer 50, hidden): the hills, "Loading...", the mascot and the FillBar (640, 610) 700x44.
+//   Load_Screen (layer 50, hidden): the hills, "Loading...", the mascot, the FillBar (640, 610) 700x44 and a
+//   potato hopping along above it.
+using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -20,6 +22,14 @@ public static class LevelSelectScene
         var load = FlowPieces.Loading("Load_Screen", 50);
         var bar = SceneKit.Ui("FillBar", 0, 250, 700, 44, load);
         var fill = bar.AddComponent(new UiSlider());
+        // Something to watch through the wait: a potato hops along above the bar, round and round.
+        var hopper = SceneKit.UiImage("LoadingPotato", "potato1", -330, -62, 96, 75, bar);
+        hopper.AddComponent(new UiFollowTransform());
+        var anim = hopper.AddComponent(new Animation { Length = 2.5f, Loop = true });
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionX, Keys = new[] { new Keyframe(0, 0), new Keyframe(2.5f, 660) } });
+        var hops = new Keyframe[11];
+        for (int i = 0; i <= 10; i++) hops[i] = new Keyframe(0.25f * i, i % 2 == 1 ? 22f : 0f);
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops });
 
         var host = new SceneObject("LevelSelect");
         var select = host.AddComponent(new LevelSelect { Load_Screen = load, Locked = true, FillBar = fill });
@@ -28,7 +38,7 @@ public static class LevelSelectScene
             var b = SceneKit.UiButton($"PlayLevel{n}", "btn_level", 240 + (n - 1) * 200, 370, 170, null, null, layer: 10);
             b.AddComponent(new LevelSelectButton { level = n, select = select });
             b.Get<UiButton>().Bind(b, nameof(LevelSelectButton.PlayLevel));
-            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 68, b, color: Color.White);
+            SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), 0, -4, 120, 80, 68, b, color: Color.White);
             var padlock = SceneKit.UiImage("Lock", "lock", 56, 56, 60, 69, b);
             b.AddComponent(new LevelLock { Padlock = padlock });
             if (GamePlayScene.Timed(n)) SceneKit.UiImage("Clock", "clock", 0, 120, 64, 64, b);

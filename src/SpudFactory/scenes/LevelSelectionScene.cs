@@ -1,9 +1,12 @@
 // Level buttons (build index 11), 1280x720 canvas:
 //   factory-hall backdrop; ribbon (640, 95) 640x156 with "Stations"; Home top-left (90, 80) 110 px;
 //   ten level buttons LevelButton1..10, 160 px, two rows of five: x = 240, 440, 640, 840, 1040, y = 300, 500;
-//   each shows its number and a padlock while it cannot be used.
+//   each shows its number and a padlock while it cannot be used. Under them the bonus stations' doors,
+//   btnWheelStation (560, 645) and btnLaserStation (720, 645), 120 px, always open; gears in the corners.
 //   Loading screen (layer 50, hidden): full-screen hall picture, "Loading...", the mascot, a belt (0, 140)
 //   1120x88 along which a potato rolls for 2.5 s; the potato carries ShowInterAd (two levels below the root).
+using System.Globalization;
+using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -30,17 +33,38 @@ public static class LevelSelectionScene
             // Unusable until its key says it is open.
             b.Get<UiButton>().Interactable = false;
             b.AddComponent(new AudioSource { Clip = "click" });
-            b.AddComponent(new LevelSelection { index = n.ToString(), SceneName = $"Level{n}", Loading = loading });
+            b.AddComponent(new LevelSelection { index = n.ToString(CultureInfo.InvariantCulture), SceneName = $"Level{n}", Loading = loading });
             b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
-            SceneKit.UiText("Number", n.ToString(), 0, -4, 120, 80, 64, b, color: Color.White);
+            SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), 0, -4, 120, 80, 64, b, color: Color.White);
             var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
             b.AddComponent(new LevelLock { Padlock = padlock });
             first ??= b;
         }
         var home = SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
         home.AddComponent(new BackToMenu());
+        BonusDoors();
 
         ScenePieces.Music(rt);
+    }
+
+    /// <summary>The two bonus stations' doors under the levels, open from the start, and gears turning in the corners.</summary>
+    private static void BonusDoors()
+    {
+        (string Name, string Art, string Scene, float X)[] doors =
+        {
+            ("btnWheelStation", "btn_wheel", ValveWheelScene.Name, 560),
+            ("btnLaserStation", "btn_laser", LaserStationScene.Name, 720),
+        };
+        foreach (var (name, art, scene, x) in doors)
+        {
+            var door = SceneKit.UiButton(name, art, x, 645, 120, null, null, layer: 10);
+            door.AddComponent(new BonusStation { SceneName = scene });
+            door.Get<UiButton>().Bind(door, nameof(BonusStation.btnOpen));
+            door.AddComponent<ScaleBtnEffect1>();
+            Decorations.Twinkle(name + "Star", 44, -44, 40, door);
+        }
+        Decorations.Spinner("gearLeft", "gear", -8.1f, -4.3f, 1.6f);
+        Decorations.Spinner("gearRight", "gear", 8.1f, -4.3f, 1.6f);
     }
 
     private static SceneObject BuildLoading()

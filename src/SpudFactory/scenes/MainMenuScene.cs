@@ -1,9 +1,12 @@
 // Main menu, 1280x720 canvas:
 //   sky-and-hills backdrop; title ribbon (640, 120) 760x186 with "SpudFactory"; mascot (260, 440) 340 px;
-//   the rocking chips heap on the right (world 4.9, -1.2); PlayBtn (640, 400) 230 px;
+//   the rocking chips heap on the right (world 4.9, -1.2); PlayBtn (640, 400) 230 px, pulsing;
+//   a windmill on the right hill (world 7.3, 1.25); a balloon gliding in to rest top-left (world -6.9, 2.3);
 //   btnRateUs (560, 630) and btnprivacyPolicy (720, 630), 110 px; ShowExitDialog top-right (1190, 80) 100 px.
 //   Dialogs, each a full-screen shade with a card: rate-us (layer 30), exit with a promotion (layer 35),
 //   consent popup (layer 40, shown on a fresh install). Escape opens and closes the exit dialog.
+using System.Numerics;
+using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -19,12 +22,18 @@ public static class MainMenuScene
 
         var chips = SceneKit.Sprite("chips", "chips", 4.9f, -1.2f, 5, scale: 1.4f);
         var title = SceneKit.UiImage("TitleBanner", "title_banner", 640, 120, 760, 186);
+        title.AddComponent<titleEffect>();
         SceneKit.UiText("TitleText", "SpudFactory", 0, -10, 560, 84, 64, title, color: Color.White);
         SceneKit.UiImage("Mascot", "mascot", 260, 440, 340, 340);
+        // Life on the hills: the windmill's sails, a balloon drifting in to rest in the corner, winking stars.
+        Decorations.Windmill("windmill", 7.3f, 1.25f, 0.85f);
+        Decorations.Glider("balloon", "balloon", new Vector2[] { new(-10.5f, -0.5f), new(-8.2f, 1.3f), new(-3.2f, 3.3f), new(-6.9f, 2.3f) }, -40, 0.8f, bob: true);
+        Decorations.Twinkle("titleStar1", -352, -62, 46, title);
+        Decorations.Twinkle("titleStar2", 356, 58, 38, title);
 
         var menu = new SceneObject("MainMenu");
         menu.AddComponent(new MainMenu { chips = chips });
-        SceneKit.UiButton("PlayBtn", "btn_play", 640, 400, 230, menu, nameof(MainMenu.PlayBtn), layer: 10);
+        SceneKit.UiButton("PlayBtn", "btn_play", 640, 400, 230, menu, nameof(MainMenu.PlayBtn), layer: 10).AddComponent<ScaleBtnEffect>();
         SceneKit.UiButton("btnRateUs", "btn_rate", 560, 630, 110, menu, nameof(MainMenu.btnRateUs), layer: 10);
         SceneKit.UiButton("btnprivacyPolicy", "btn_privacy", 720, 630, 110, menu, nameof(MainMenu.btnprivacyPolicy), layer: 10);
         // The farm drive: the vehicle yard, then its own levels.
@@ -50,7 +59,7 @@ public static class MainMenuScene
         ScenePieces.Card(exit);
         SceneKit.UiText("ExitText", "Leave the factory?", 0, -172, 740, 70, 46, exit);
         var promo = SceneKit.UiButton("OnAdsButtonClick", settings.Promotions[0]._image, 0, -25, 230, exit, nameof(ExitDialog.OnAdsButtonClick), exit);
-        promo.Get<UiRect>().Size = new System.Numerics.Vector2(368, 230);
+        promo.Get<UiRect>().Size = new Vector2(368, 230);
         exit.AddComponent(new ExitDialog { _adsImage = promo.Get<UiImage>(), adsArray = settings.Promotions });
         var prompt = new SceneObject("ExitPrompt");
         var exitPrompt = prompt.AddComponent(new ExitPrompt { Dialog = exit });
@@ -61,12 +70,13 @@ public static class MainMenuScene
         var sound = SceneKit.UiButton("ToggleSound", "btn_sound", 90, 80, 100, null, null, layer: 10);
         sound.AddComponent(new SoundToggle { icon = sound.Get<UiImage>() });
         sound.Get<UiButton>().Bind(sound, nameof(SoundToggle.ToggleSound));
+        var corner = GrownUpsCornerPiece.Build(rt);
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
 
         // Consent popup: up until the player accepts once.
         var popup = SceneKit.Ui("privacypopup", 640, 360, 1280, 720, layer: 40);
         popup.AddComponent(new privacypopup { privacy = settings.PrivacyUrl });
-        exitPrompt.Above = new[] { popup, rate };
+        exitPrompt.Above = new[] { popup, rate, corner };
         ScenePieces.Dim(popup);
         ScenePieces.Card(popup);
         SceneKit.UiText("ConsentTitle", "Hello, grown-ups!", 0, -165, 740, 64, 44, popup);

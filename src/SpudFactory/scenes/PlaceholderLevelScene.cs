@@ -2,6 +2,7 @@
 //   factory-hall backdrop; the station and two potatoes on the floor (world y about -2.3); "Station n" at the top;
 //   one big finish button (1050, 590) 200 px that brings up the level-complete panel;
 //   the pause button in the top-right corner; the music.
+using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -21,7 +22,7 @@ public static class PlaceholderLevelScene
         SceneKit.UiText("StationText", $"Station {level}", 640, 80, 600, 80, 56);
         ScenePieces.PauseButton(rt);
         // Finishing level n opens level n + 1; the last level has nothing after it and keeps its own key.
-        var panel = ScenePieces.LevelCompletePanel(rt, (level < 10 ? level + 1 : level).ToString());
+        var panel = ScenePieces.LevelCompletePanel(rt, (level < 10 ? level + 1 : level).ToString(CultureInfo.InvariantCulture));
 
         var host = new SceneObject("PlaceholderLevel");
         host.AddComponent(new PlaceholderLevel { Panel = panel });

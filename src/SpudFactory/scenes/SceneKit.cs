@@ -74,13 +74,30 @@ public static class SceneKit
     {
         Sound("click", "click");
         Sound("levelComplateSound", "jingle");
+        // Gold stars with a dark outline, and confetti in three colours on child decorations, so the
+        // burst stands out on the sky, the hall and the night warehouse alike.
         var burst = new SceneObject("endparticles3") { LocalPosition = new Vector3(burstAt, 0) };
         burst.AddComponent(new ParticleSystem
         {
-            Sprite = "sparkle", Burst = 70, Rate = 0, Duration = 0.1f, LifeMin = 1.2f, LifeMax = 2f,
-            SpeedMin = 3, SpeedMax = 7, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.45f, EndSize = 0.1f,
-            Capacity = 128, SortingOrder = 35,
+            Sprite = "star_piece", Burst = 40, Rate = 0, Duration = 0.1f, LifeMin = 1.4f, LifeMax = 2.2f,
+            SpeedMin = 3, SpeedMax = 7.5f, Angle = 90, Spread = 180, Gravity = 3, StartSize = 0.55f, EndSize = 0.3f,
+            SpinMax = 240, StartColor = Color.Hex("#ffd84d"), EndColor = new Color(1f, 0.85f, 0.3f, 0), Capacity = 64, SortingOrder = 35,
         });
+        string[] colours = { "#e8473b", "#3f95cf", "#7cc242" };
+        var confetti = new ParticleSystem[colours.Length];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var piece = new SceneObject($"confetti{i + 1}", burst);
+            var c = Color.Hex(colours[i]);
+            confetti[i] = piece.AddComponent(new ParticleSystem
+            {
+                Sprite = "confetti", Burst = 26, Rate = 0, Duration = 0.1f, LifeMin = 1.6f, LifeMax = 2.6f,
+                SpeedMin = 2.5f, SpeedMax = 7, Angle = 90, Spread = 170, Gravity = 2.2f, StartSize = 0.4f, EndSize = 0.32f,
+                SpinMax = 500, StartColor = c, EndColor = new Color(c.R, c.G, c.B, 0), Capacity = 40, SortingOrder = 34,
+            });
+        }
+        var hooray = burst.AddComponent(new AudioSource { Clip = "hooray", Volume = 0.8f });
+        burst.AddComponent(new Components.CompletionCheer { confetti = confetti, cheer = hooray });
         var next = Sprite("btnNext", "btn_next", nextWaitsAt.X, nextWaitsAt.Y, order: 40);
         Box(next, 1.6f, 1.6f);
         next.AddComponent(new SpriteButton { Target = level, OnClick = nextMethod });
@@ -93,5 +110,20 @@ public static class SceneKit
         int i = 0;
         for (float x = fromX; x < toX + tileWidth / 2; x += tileWidth, i++)
             Sprite($"backdrop{i}", art, x, y, order);
+    }
+
+    /// <summary>An object at (x, y) carrying a particle system.</summary>
+    public static SceneObject Particles(string name, float x, float y, ParticleSystem system)
+    {
+        var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
+        o.AddComponent(system);
+        return o;
+    }
+
+    /// <summary>A sound that plays each time the object's particles start (and stops with a looping one).</summary>
+    public static void ParticleSound(SceneObject particles, string clip, float volume = 1, bool loop = false)
+    {
+        var s = particles.AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop });
+        particles.AddComponent(new Components.ParticleSound { sound = s });
     }
 }

@@ -38,11 +38,14 @@ public static class ScenePieces
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: LevelCompleteLayer);
         panel.AddComponent(new LevelComplete { ToUnlockPrefName = toUnlockPrefName });
         Dim(panel);
-        Card(panel);
-        SceneKit.UiText("WellDoneText", "Well done!", 0, -165, 700, 80, 56, panel);
-        SceneKit.UiImage("Mascot", "mascot", 0, -20, 200, 200, panel);
-        SceneKit.UiButton("Home", "btn_home", -170, 165, 150, panel, nameof(LevelComplete.Home), panel);
-        SceneKit.UiButton("Next", "btn_next", 170, 165, 150, panel, nameof(LevelComplete.Next), panel);
+        // A card of its own: green frame, sun rays, three stars over a gold ribbon with the praise on it.
+        SceneKit.UiImage("Card", "complete_card", 0, -10, 900, 640, panel, blocks: true);
+        var praise = SceneKit.UiText("WellDoneText", "Well done!", 0, -150, 560, 80, 60, panel, color: Color.White);
+        praise.Get<UiText>().Outline = Color.Hex("#3b2a20");
+        var mascot = SceneKit.UiImage("Mascot", "mascot", 0, 10, 210, 210, panel);
+        mascot.AddComponent(new Hop());
+        SceneKit.UiButton("Home", "btn_home", -170, 180, 150, panel, nameof(LevelComplete.Home), panel);
+        SceneKit.UiButton("Next", "btn_next", 170, 180, 150, panel, nameof(LevelComplete.Next), panel);
         panel.SetActive(false);
         return panel;
     }
@@ -89,5 +92,4 @@ public static class ScenePieces
         return o;
     }
 
-    internal static Vector3 CanvasToWorld(float x, float y) => new((x - 640f) / 72f, (360f - y) / 72f, 0);
 }

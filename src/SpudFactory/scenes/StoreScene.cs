@@ -48,6 +48,7 @@ public static class StoreScene
 
         var done = FlowPieces.CardPanel("PurchaseDone", "Thank you!", 40, 760, 480);
         SceneKit.UiImage("Star", "item_star", 0, -10, 170, 170, done);
+        done.AddComponent(new AudioSource { Clip = "coin", PlayOnAwake = true });
         SceneKit.UiButton("HideMessage", "btn_yes", 0, 140, 130, done, nameof(Panel.Hide), done);
         var poor = FlowPieces.CardPanel("NotEnoughCoins", "Not enough coins yet!", 40, 760, 480);
         SceneKit.UiImage("Coin", "coin", -70, -10, 130, 130, poor);

@@ -11,7 +11,7 @@ namespace SpudFactory.Tests.Flow;
 /// turned away at the gate (cancel, back key, wrong answers), then passed once. The script knows the
 /// sums because a seeded run's gate draws them from a source of its own.
 /// </summary>
-public class GrownUpsEndToEndTests
+public sealed class GrownUpsEndToEndTests
 {
     private enum Way { Cancel, Back, Wrong, Pass }
 

@@ -19,7 +19,7 @@ internal static class GrownUp
     }
 }
 
-public class GrownUpsGateTests
+public sealed class GrownUpsGateTests
 {
     private static Play Menu()
     {

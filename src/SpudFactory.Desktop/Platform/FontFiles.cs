@@ -1,23 +1,8 @@
 namespace SpudFactory.Desktop.Platform;
 
-/// <summary>Where the game's files are: next to the program, or in the repository when run from a build tree.</summary>
-public static class AssetFolders
+/// <summary>The game's font beside the program, and a system font when it is missing.</summary>
+public static class FontFiles
 {
-    /// <summary>The assets folder (holding art/), or null if none is found.</summary>
-    public static string? Assets()
-    {
-        var here = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(Path.Combine(here, "art"))) return here;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "art"))) return candidate;
-        }
-        return null;
-    }
-
-    public static string? Art() => Assets() is { } a ? Path.Combine(a, "art") : null;
-
     public const string FontFile = "Inter-SemiBold.ttf";
 
     /// <summary>The game's own font shipped beside the program, or null.</summary>

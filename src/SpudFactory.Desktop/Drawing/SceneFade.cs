@@ -1,0 +1,34 @@
+using Raylib_cs;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Desktop.Drawing;
+
+/// <summary>
+/// A short fade from the outline brown over every newly loaded scene, drawn by the host in real time:
+/// game time is not held for it, so a scene's first seconds run as they would without it.
+/// </summary>
+internal sealed class SceneFade(Runtime runtime) : IOverlay
+{
+    public const float Seconds = 0.4f;
+
+    private int seenLoads = -1;
+    private float left;
+
+    public void Draw(in FrameView view, TextDrawer text)
+    {
+        if (seenLoads < 0) seenLoads = runtime.SceneLoads; // the first scene just appears
+        if (runtime.SceneLoads != seenLoads)
+        {
+            seenLoads = runtime.SceneLoads;
+            left = Seconds;
+        }
+        if (left <= 0) return;
+        float a = left / Seconds;
+        a *= a; // quick at first, soft at the end
+        left -= Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        var box = view.Box;
+        // Premultiplied, as everything else is drawn.
+        var c = new Raylib_cs.Color((byte)(0x3b * a), (byte)(0x2a * a), (byte)(0x20 * a), (byte)(255 * a));
+        Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height), c);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using SpudFactory.Engine;
+
+namespace SpudFactory.Components;
+
+/// <summary>
+/// What the valve wheel drives: turning it clockwise runs the belt, spins the gears, opens the shower
+/// over the potatoes in step with the turning, and every potato that falls into the basket is counted.
+/// It only reads the wheel's angle; the finger's grip on the wheel is the wheel's own business.
+/// </summary>
+public sealed class WheelWash : Component
+{
+    public SceneObject wheel = null!;
+    public SceneObject[] gears = System.Array.Empty<SceneObject>();
+    public SceneObject[] rollers = System.Array.Empty<SceneObject>();
+    public SceneObject[] potatoes = System.Array.Empty<SceneObject>();
+    public ParticleSystem shower = null!;
+    public UiText counter = null!;
+    public SceneObject hint = null!;
+    public AudioSource landed = null!;
+    /// <summary>Belt from StartX to EndX at height BeltY; potatoes fall from its end into the basket at BasketY.</summary>
+    public float StartX, EndX, BeltY, BasketY;
+
+    public const float UnitsPerDegree = 0.02f;   // one full turn carries a potato 7.2 units
+    public const float Loop = 8f;                // the belt, the fall and a short hidden stretch
+    private const float Fall = 1.1f;
+    public int washed;
+    private float travel, lastAngle, speed, turned;
+    private bool seen;
+
+    protected override void Update()
+    {
+        float a = wheel.WorldRotationZ;
+        if (!seen) { lastAngle = a; seen = true; }
+        // The wheel's angle is set whole each frame and may jump a turn where the finger crosses the left.
+        float d = ((a - lastAngle) % 360f + 540f) % 360f - 180f;
+        lastAngle = a;
+        turned += MathF.Abs(d);
+        if (turned > 120f && hint.ActiveSelf) hint.SetActive(false);
+
+        float before = travel;
+        travel -= d * UnitsPerDegree; // clockwise is a falling angle, and runs the belt forward
+        for (int i = 0; i < gears.Length; i++) gears[i].Rotate(new Vector3(0, 0, (i % 2 == 0 ? -1.6f : 2.2f) * d));
+        for (int i = 0; i < rollers.Length; i++) rollers[i].Rotate(new Vector3(0, 0, d * 3.5f));
+        for (int i = 0; i < potatoes.Length; i++) Place(i, before);
+
+        float dt = MathF.Max(Clock.UnscaledDeltaTime, 1e-4f);
+        speed += (MathF.Abs(d) / dt - speed) * 0.15f;
+        shower.Rate = MathF.Min(70f, speed * 0.3f);
+    }
+
+    private void Place(int i, float before)
+    {
+        float offset = i * Loop / potatoes.Length;
+        float s = Mod(offset + travel), was = Mod(offset + before);
+        float belt = EndX - StartX;
+        // A forward pass over the basket's rim, not the wrap back to the start.
+        if (travel > before && was < belt + Fall && s >= belt + Fall && s - was < Loop / 2)
+        {
+            washed++;
+            counter.Content = washed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            landed.Play();
+        }
+        var p = potatoes[i];
+        bool shown = s < belt + Fall;
+        if (p.ActiveSelf != shown) p.SetActive(shown);
+        if (!shown) return;
+        if (s <= belt)
+        {
+            p.LocalPosition = new Vector3(StartX + s, BeltY, 0);
+        }
+        else
+        {
+            float u = (s - belt) / Fall; // over the end and down into the basket
+            p.LocalPosition = new Vector3(EndX + (s - belt) * 0.8f, BeltY + (BasketY - BeltY) * u * u, 0);
+        }
+        p.LocalEulerAngles = new Vector3(0, 0, -s * 95f);
+    }
+
+    private static float Mod(float v) => ((v % Loop) + Loop) % Loop;
+}

@@ -1,0 +1,60 @@
+// Level 10 — the last delivery, to the shop. World units, y up; the view is 17.78 x 10.
+//
+//  Camera at (2, -0.8); it rides on the truck from the end of the drive-in (truck x 0), so it sits at x 11
+//  when the truck stops at x 9, its cab (to x 11.6) at the shop's door (shop centred on 14).
+//  A signpost at x 6 points the way while the shop is still out of view.
+//  "staring" sits in the bottom-left corner (-5.1, -4.3), riding on the truck from the drive-in's end.
+//  "btnNext" (never brought in here) waits below the view at (13.54, -7.5).
+//  The final panel (canvas 1280x720, layer 50): dim + card + "All delivered!" + mascot and three buttons,
+//  btnHome (-220, 165), btnReplay (0, 165) and btnReteUs (220, 165), 150 px.
+using System.Numerics;
+using SpudFactory.Engine;
+using SpudFactory.Levels;
+
+namespace SpudFactory.Scenes;
+
+public static class Level10Scene
+{
+    public static void Build(Runtime rt)
+    {
+        SceneKit.Camera(Color.Hex("#6dbb55"), 2, -0.8f);
+        SceneKit.Backdrop("bg_sky_hills", -18, 36, y: 1.9f);
+        TruckKit.Road(-18, 36);
+
+        var level = new SceneObject("scene10");
+        var script = level.AddComponent<scene10>();
+
+        SceneKit.Sprite("sign", "signpost", 6f, -0.2f, order: 2);
+        SceneKit.Sprite("shop", "shop", 14.2f, 0.8f, order: 2);
+        SceneKit.Sprite("shopper1", "potato2", 16.7f, -2.2f, order: 7);
+        SceneKit.Sprite("shopper2", "potato1", 17.7f, -2.3f, order: 7);
+
+        var truck = TruckKit.Loaded(-12);
+        var wheel = TruckKit.Wheel(level, -5.1f, -4.3f);
+        var arrow = TruckKit.HiddenArrow(9.9f, 1.6f);
+
+        SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f));
+        ScenePieces.PauseButton(rt);
+        var final = FinalPanel(level);
+        ScenePieces.Music(rt);
+
+        script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
+        script.staring = wheel;
+        script.LevelComplete = final;
+    }
+
+    /// <summary>The game's last panel: no advert and no level to open, only the way home, again, or to rate it.</summary>
+    private static SceneObject FinalPanel(SceneObject level)
+    {
+        var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: ScenePieces.LevelCompleteLayer);
+        ScenePieces.Dim(panel);
+        ScenePieces.Card(panel);
+        SceneKit.UiText("AllDoneText", "All delivered!", 0, -165, 700, 80, 56, panel);
+        SceneKit.UiImage("Mascot", "mascot", 0, -20, 200, 200, panel);
+        SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -220, 165, 150, level, nameof(scene10.btnHome), panel);
+        SceneKit.UiButton(nameof(scene10.btnReplay), "btn_replay", 0, 165, 150, level, nameof(scene10.btnReplay), panel);
+        SceneKit.UiButton(nameof(scene10.btnReteUs), "btn_rate", 220, 165, 150, level, nameof(scene10.btnReteUs), panel);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,84 @@
+// Bonus station: the valve wheel (reached from the level buttons). World units, y up; camera at (0, 0).
+//   Factory hall, floor line at y -2.5. "outer", the big valve wheel, at (-5.2, -0.1), 3.2 across, on a post.
+//   Turning it clockwise (a touch anywhere grabs it) runs the belt: conveyor x -0.5..5.5, belt top y -1.15,
+//   potatoes riding at y -0.8 under the shower (2.2, 2.6), then off the end into the basket (6.7, -1.95);
+//   an open rinse drum (a mesh, its inside drawn by the same mesh turned inside out) at (7.75, -2.0).
+//   Gears beside the wheel turn with it; the hint arrow above the rim pulses until the first turn.
+//   Interface: home top-left (90, 80) 110 px, leaving for the level buttons as the back key does; the
+//   count of washed potatoes top-right (1120, 80).
+using System.Numerics;
+using SpudFactory.Components;
+using SpudFactory.Engine;
+using SpudFactory.Flow;
+
+namespace SpudFactory.Scenes;
+
+public static class ValveWheelScene
+{
+    public const string Name = "ValveWheel";
+
+    public static void Build(Runtime rt)
+    {
+        var cam = SceneKit.Camera(Color.Hex("#9aa7b4"));
+        SceneKit.Backdrop("bg_factory_hall", 0, 0);
+
+        // ---- the wheel on its post, and the gears it drives ----
+        var post = SceneKit.Sprite("wheelPost", "pipe", -5.2f, -1.6f, order: 2);
+        post.LocalScale = new Vector3(0.85f, 1.3f, 1);
+        post.LocalEulerAngles = new Vector3(0, 0, 90);
+        var wheel = SceneKit.Sprite("outer", "valve_wheel", -5.2f, -0.1f, order: 10);
+        new SceneObject("hand").AddComponent(new Rotat { myCam = cam.Get<Camera2D>() });
+        var gear1 = SceneKit.Sprite("gear1", "cog", -2.75f, 1.5f, order: 4, scale: 1.1f);
+        var gear2 = SceneKit.Sprite("gear2", "cog", -1.75f, 2.55f, order: 3, scale: 0.8f);
+        var pipe = SceneKit.Sprite("showerPipe", "pipe", 0.25f, 3.2f, order: 2);
+        pipe.LocalScale = new Vector3(1.1f, 1, 1);
+        var drop = SceneKit.Sprite("showerDrop", "pipe", 2.2f, 3.0f, order: 2);
+        drop.LocalScale = new Vector3(0.12f, 1, 1);
+        drop.LocalEulerAngles = new Vector3(0, 0, 90);
+        SceneKit.Sprite("shower", "shower", 2.2f, 2.6f, order: 6);
+
+        // ---- the belt, the potatoes riding it and the basket at its end ----
+        SceneKit.Sprite("belt", "conveyor", 2.5f, -1.5f, order: 5);
+        var rollers = new[]
+        {
+            SceneKit.Sprite("beltRoller1", "roller", -0.3f, -1.5f, order: 6),
+            SceneKit.Sprite("beltRoller2", "roller", 5.3f, -1.5f, order: 6),
+        };
+        string[] skins = { "potato1", "potato2", "potato3", "potato1", "potato3" };
+        var potatoes = new SceneObject[skins.Length];
+        for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, -0.8f, order: 8);
+        SceneKit.Sprite("potato_basket", "potato_basket", 6.7f, -2.1f, order: 9);
+        // The rinse drum beside the basket, its inside seen through its open top.
+        Decorations.Drum("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
+
+        var water = new SceneObject("showerWater") { LocalPosition = new Vector3(2.2f, 2.1f, 0) };
+        var shower = water.AddComponent(new ParticleSystem
+        {
+            Sprite = "water_drop", PlayOnAwake = true, Looping = true, Rate = 0, LifeMin = 0.5f, LifeMax = 0.7f,
+            SpeedMin = 2.5f, SpeedMax = 3.5f, Angle = -90, Spread = 10, Gravity = 6, StartSize = 0.28f, EndSize = 0.2f,
+            EmitBox = new Vector2(1.0f, 0), StartColor = Color.White, EndColor = new Color(1, 1, 1, 0.3f), SortingOrder = 7,
+        });
+
+        // ---- the cue: an arrow over the rim, pulsing until the wheel has turned ----
+        var hint = new SceneObject("wheelHint") { LocalPosition = new Vector3(-5.2f, 2.3f, 0) };
+        SceneKit.Sprite("wheelHintSprite", "arrow", 0, 0, order: 30, parent: hint).AddComponent<ArrowEffect>();
+
+        // ---- interface: home and the count ----
+        var home = SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, null, null, layer: 10);
+        home.AddComponent(new BonusStation());
+        home.Get<UiButton>().Bind(home, nameof(BonusStation.btnHome));
+        var tally = SceneKit.UiImage("washedTally", "panel", 1110, 80, 250, 120);
+        tally.Get<UiImage>().PreserveAspect = false;
+        SceneKit.UiImage("washedIcon", "potato2", -55, 0, 90, 70, tally);
+        var count = SceneKit.UiText("washedCount", "0", 45, 0, 110, 80, 60, tally);
+
+        var landed = SceneKit.Sound("landed", "pop").Get<AudioSource>();
+        new SceneObject("wheelWash").AddComponent(new WheelWash
+        {
+            wheel = wheel, gears = new[] { gear1, gear2 }, rollers = rollers, potatoes = potatoes, shower = shower,
+            counter = count.Get<UiText>(), hint = hint, landed = landed,
+            StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
+        });
+        ScenePieces.Music(rt);
+    }
+}
