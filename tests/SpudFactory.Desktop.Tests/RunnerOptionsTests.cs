@@ -126,6 +126,10 @@ public sealed class RunnerOptionsTests
             var second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
             Assert.True(second.ExitCode == 3, $"second: {second.ExitCode} {second.Stderr}; first ended: {first.HasExited}: {string.Join("\n", firstErr.TakeLast(5))}");
             Assert.Contains("another copy of the game is already running", Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            // From the desktop (no terminal: standard error goes to a pipe) the window start says it in a small window too, closed here by --until.
+            var window = GameProcess.Run(["--data-dir", data, "--until", "1"]);
+            Assert.Equal(3, window.ExitCode);
+            Assert.Contains("another copy of the game is already running", window.Stderr);
         }
         finally
         {
