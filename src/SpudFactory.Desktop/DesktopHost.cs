@@ -58,8 +58,8 @@ public static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (watch is not { Unthrottled: true }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var (openW, openH) = WindowKeeper.OpeningSize(start.Settings);
-        Raylib.InitWindow(openW, openH, "SpudFactory");
+        // Opened at the reference size; the keeper brings back the remembered one once the settings are read.
+        Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "SpudFactory");
         GameIcon.SetOnWindow(Console.Error.WriteLine);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);

@@ -113,18 +113,22 @@ public sealed class RunnerOptionsTests
         foreach (var a in new[] { GameProcess.Dll, "--headless", "--trace-saves", "--data-dir", data, "--until", "86400" }) psi.ArgumentList.Add(a);
         using var first = Process.Start(psi)!;
         var firstErr = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        first.ErrorDataReceived += (_, e) => { if (e.Data != null) firstErr.Enqueue(e.Data); };
-        int saves = 0;
-        first.OutputDataReceived += (_, e) => { if (e.Data != null) Interlocked.Increment(ref saves); };
+        first.ErrorDataReceived += (_, e) => { if (e.Data != null && firstErr.Count < 50) firstErr.Enqueue(e.Data); };
         first.BeginErrorReadLine();
         first.BeginOutputReadLine();
         try
         {
+            // The save is opened only once the lock is held: until then a second copy could take the lock first.
             var watch = Stopwatch.StartNew();
-            // Its first save comes after it took the folder.
-            while (Volatile.Read(ref saves) == 0 && !first.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-            var second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
-            Assert.True(second.ExitCode == 3, $"second: {second.ExitCode} {second.Stderr}; first ended: {first.HasExited}: {string.Join("\n", firstErr.TakeLast(5))}");
+            while (!File.Exists(Path.Combine(data, "progress.db")) && !first.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+            GameRun second;
+            do
+            {
+                second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
+                Assert.False(first.HasExited, $"the first copy stopped (exit {(first.HasExited ? first.ExitCode : 0)}): {string.Join(" | ", firstErr)}");
+            }
+            while (second.ExitCode == 0 && watch.Elapsed < TimeSpan.FromSeconds(60));
+            Assert.Equal(3, second.ExitCode);
             Assert.Contains("another copy of the game is already running", Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
             // From the desktop (no terminal: standard error goes to a pipe) the window start says it in a small window too, closed here by --until.
             var window = GameProcess.Run(["--data-dir", data, "--until", "1"]);

@@ -41,10 +41,14 @@ public sealed class WindowPairTests(ITestOutputHelper output)
     [Fact]
     public void Only_a_run_without_script_time_limit_screenshot_or_benchmark_holds_for_focus()
     {
-        Assert.True(WindowKeeper.Interactive(new SpudFactory.Desktop.RunnerOptions()));
-        Assert.False(WindowKeeper.Interactive(new SpudFactory.Desktop.RunnerOptions { Session = { InputFile = "x" } }));
-        Assert.False(WindowKeeper.Interactive(new SpudFactory.Desktop.RunnerOptions { Session = { Until = 3 } }));
-        Assert.False(WindowKeeper.Interactive(new SpudFactory.Desktop.RunnerOptions { Screenshot = "x.png" }));
-        Assert.False(WindowKeeper.Interactive(new SpudFactory.Desktop.RunnerOptions { Bench = "window" }));
+        Assert.True(WindowKeeper.Interactive(new RunnerOptions()));
+        var script = new RunnerOptions();
+        script.Session.InputFile = "x";
+        Assert.False(WindowKeeper.Interactive(script));
+        var timed = new RunnerOptions();
+        timed.Session.Until = 3;
+        Assert.False(WindowKeeper.Interactive(timed));
+        Assert.False(WindowKeeper.Interactive(new RunnerOptions { Screenshot = "x.png" }));
+        Assert.False(WindowKeeper.Interactive(new RunnerOptions { Bench = "window" }));
     }
 }

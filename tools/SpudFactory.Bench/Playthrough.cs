@@ -33,9 +33,9 @@ internal static class Playthrough
         var err = Console.Error;
         try
         {
-            var options = new SessionOptions { Headless = true, InputFile = script, DataDir = data.FullName, Echo = _ => { } };
-            Console.SetError(TextWriter.Null);
+            var options = new SessionOptions { Headless = true, InputFile = script, DataDir = data.FullName, Echo = static _ => { } };
             var build = GameBuild.Create();
+            Console.SetError(TextWriter.Null);
             using var session = GameSession.Create(GameSession.Prepare(options, build), build, GameServices.Configure);
             long frames = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();

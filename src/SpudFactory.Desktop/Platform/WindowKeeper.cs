@@ -32,9 +32,11 @@ internal sealed class WindowKeeper
         s.WindowWidth >= MinWidth && s.WindowHeight >= MinHeight && s.WindowWidth <= 16384 && s.WindowHeight <= 16384
             ? (s.WindowWidth, s.WindowHeight) : (DefaultWidth, DefaultHeight);
 
-    /// <summary>After the window opened: shrink a remembered size the screen no longer fits, and go full screen if kept so.</summary>
+    /// <summary>After the window opened: the remembered size, shrunk if a remembered size the screen no longer fits, and go full screen if kept so.</summary>
     public void Opened()
     {
+        var (keptW, keptH) = OpeningSize(session.Settings);
+        if (keptW != Raylib.GetScreenWidth() || keptH != Raylib.GetScreenHeight()) Raylib.SetWindowSize(keptW, keptH);
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -11,6 +11,8 @@ public sealed class UserSettings
 {
     public const float DefaultVolume = 0.8f;
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     public float Volume { get; set; } = DefaultVolume;
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
@@ -86,7 +88,7 @@ public sealed class UserSettings
 
     private static bool Whole(JsonElement e, Action<int> set)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var n)) return false;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n) || n < 0) return false;
         set(n);
         return true;
     }
@@ -97,8 +99,6 @@ public sealed class UserSettings
         set(e.GetBoolean());
         return true;
     }
-
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>Writes back to the file these settings came from, if any.</summary>
     public void Save(Action<string>? log = null)

@@ -19,6 +19,8 @@ public sealed class BeltRide : Component
     public float dropSpeed = 6f;
     /// <summary>The tap cue over the pack, shown while a tap would throw this pack out.</summary>
     public SceneObject? hint;
+    /// <summary>The puff and pop of a pack tapped off the belt (a particle system with a sound beside it).</summary>
+    public SceneObject? puff;
 
     private bool riding;
     private Vector3 hintHome;
@@ -41,6 +43,15 @@ public sealed class BeltRide : Component
         Tween.MoveTo(Object, new TweenRequest { X = endX, Y = beltY, Speed = speed, Ease = Ease.Linear, OnComplete = nameof(offBelt) });
 
     public void offBelt() => Scene.Destroy(Object);
+
+    protected override void OnDisable()
+    {
+        // Destroyed in the tap zone means tapped away: nothing else takes a pack off the belt there.
+        if (!riding || puff == null || !Object.IsDestroyed || !Drag5.InTapZone(Object.Position)) return;
+        puff.Position = Object.Position;
+        puff.Get<ParticleSystem>().Play();
+        puff.Get<AudioSource>().Play();
+    }
 
     protected override void Update()
     {

@@ -102,3 +102,21 @@ public sealed class HoldButton : Component, ICueTarget
         if (Fill != null) Fill.Value = held / HoldSeconds;
     }
 }
+
+/// <summary>How many are still to find, beside a picture of what: the level's objectives left, never below 0.</summary>
+public sealed class ObjectiveBadge : Component
+{
+    public UiText? Count;
+    private int shown = -1;
+    private LevelManager? manager;
+
+    protected override void Update()
+    {
+        manager ??= Scene.FindWithTag("GameController")?.GetComponent<LevelManager>();
+        if (manager == null) return;
+        int left = Math.Max(0, manager.Objectives);
+        if (left == shown) return;
+        shown = left;
+        Count!.Content = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

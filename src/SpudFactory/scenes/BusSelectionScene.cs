@@ -56,13 +56,15 @@ public static class BusSelectionScene
         pill.Get<UiImage>().PreserveAspect = false;
         var price = SceneKit.UiText("price", "Owned", 0, -2, 220, 60, 44, pill).Get<UiText>();
         var buy = SceneKit.UiButton("BuyButton", "btn_buy", 830, 650, 110, yard, nameof(BusSelection.BuyButton), layer: 10);
-        SceneKit.UiButton("SelectVehicle", "btn_play", 1120, 630, 160, yard, nameof(BusSelection.SelectVehicle), layer: 10);
+        var select = SceneKit.UiButton("SelectVehicle", "btn_play", 1120, 630, 160, yard, nameof(BusSelection.SelectVehicle), layer: 10);
+        select.AddComponent(new AffordLook { lockImage = lockImage });
 
-        yard.AddComponent(new BusSelection
+        var selection = yard.AddComponent(new BusSelection
         {
             buses = buses, specs = specs, prices = Prices, lockImage = lockImage, buyButton = buy,
             totalEarning = coins, price = price, cameraOffset = new Vector3(0, 0.9f, 0),
         });
+        buy.AddComponent(new AffordLook { yard = selection });
         ScenePieces.Music(rt);
     }
 }

@@ -3,7 +3,8 @@
 //     HornButton (1130, 600) 150 px with its fill bar under it.
 //   2 untimed: three potatoes to pick up.   3 untimed: four sleepy potatoes to tap awake.
 //   4 timed, 45 s: four potatoes far apart.  5 timed, 40 s: the horn calls three potatoes out, then pick them up.
-// Every level spawns the vehicle at (-6, -2.8); a bobbing arrow points at what to touch next.
+// Every level spawns the vehicle at (-6, -2.8); a bobbing arrow points at what to touch next; levels 2-5 show
+// how many are left in a badge at the top left (150, 70).
 // The instruction panel's "Picture1".."Picture5" (row at y -30 on the card) explain each level without words.
 using System.Numerics;
 using SpudFactory.Engine;
@@ -87,6 +88,7 @@ internal static class GamePlayLevels
         var targets = new SceneObject?[at.Length];
         for (int i = 0; i < at.Length; i++) targets[i] = Potato(level, $"Potato{i + 1}", at[i], i);
         Cue(level, targets, null, 1.2f);
+        Badge(level, "potato1");
         return level;
     }
 
@@ -105,6 +107,7 @@ internal static class GamePlayLevels
             targets[i] = p;
         }
         Cue(level, targets, null, 1.1f);
+        Badge(level, "potato_sleepy");
         return level;
     }
 
@@ -121,6 +124,7 @@ internal static class GamePlayLevels
         for (int i = 0; i < at.Length; i++) targets.Add(Potato(called, $"Potato{i + 1}", at[i], i));
         called.SetActive(false);
         Cue(level, targets.ToArray(), null, 1.2f);
+        Badge(level, "potato1");
         return level;
     }
 
@@ -130,6 +134,16 @@ internal static class GamePlayLevels
         SceneKit.Box(p, 0.9f, 0.7f, trigger: true);
         p.AddComponent(new PotatoPickup());
         return p;
+    }
+
+    /// <summary>Top left: a picture of what to find and how many are left.</summary>
+    private static void Badge(SceneObject level, string art)
+    {
+        var pill = SceneKit.UiImage("ObjectiveBadge", "panel", 150, 70, 200, 84, level, layer: 20);
+        pill.Get<UiImage>().PreserveAspect = false;
+        SceneKit.UiImage("What", art, -48, -2, 70, 55, pill);
+        var count = SceneKit.UiText("Left", "0", 34, -2, 90, 60, 46, pill).Get<UiText>();
+        pill.AddComponent(new ObjectiveBadge { Count = count });
     }
 
     /// <summary>The horn: hold it until its bar is full.</summary>

@@ -1,10 +1,11 @@
 // The gameplay scene ("GamePlay"), run by LevelManager on "GameController". World: camera at the origin;
-//   the farm field below the hills; "Ground" (18 x 10) takes presses and sends the vehicle there; PlayerMain holds
-//   Vehicle1..3 (scale 0.55, 2.2 x 1.2 units), which drive inside x -7.9..7.9, y -4.2..1.0. The levels' content
-//   is in GamePlayLevels.
+//   the farm field below the hills, a barn, hay and a fence along its top edge (y 1.45); "Ground" (18 x 10)
+//   takes presses and sends the vehicle there; PlayerMain holds Vehicle1..3 (scale 0.55, 2.2 x 1.2 units), which
+//   drive inside x -7.9..7.9, y -4.2..1.0. The levels' content is in GamePlayLevels.
 // Canvas: Timer (640, 56) 230x84, layer 20; PauseGame (1200, 80) 110 px, layer 20;
-//   Instruction_Panel layer 45: card 900x600, text at y -195, picture row at y -40, HideInstruction (0, 180) 150 px;
-//   result panels layer 50 (LevelComplete, FinalComplete, LevelFailed), GameExit 55, PausePanel 60, LoadingScreen 70.
+//   Instruction_Panel layer 45: card 900x600, text at y -175, picture row at y -30, HideInstruction (0, 180) 150 px;
+//   result panels layer 50 (LevelComplete, FinalComplete, LevelFailed), PausePanel 60, GameExit 65 (over the
+//   pause panel, since Escape may come while paused), LoadingScreen 70.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Gameplay;
@@ -21,6 +22,11 @@ public static class GamePlayScene
     {
         SceneKit.Camera(Color.Hex("#6dbb55"));
         SceneKit.Backdrop("bg_sky_hills", 0, 0, y: 3.0f);
+        // The farm at the top of the field, behind everything the vehicle drives over.
+        SceneKit.Sprite("Barn", "barn", -5.6f, 2.4f, order: -50);
+        for (int i = 0; i < 7; i++) SceneKit.Sprite($"Fence{i}", "fence", -9f + 3f * i, 1.45f, order: -40);
+        SceneKit.Sprite("Hay1", "haybale", 3.4f, 2.1f, order: -45);
+        SceneKit.Sprite("Hay2", "haybale", 4.6f, 2.0f, order: -45);
         var ground = new SceneObject("Ground") { LocalPosition = new System.Numerics.Vector3(0, 0, 0) };
         SceneKit.Box(ground, 17.78f, 10f);
         ground.AddComponent(new GroundPad());
@@ -104,7 +110,7 @@ public static class GamePlayScene
         SceneKit.UiButton("RetryLevel", "btn_replay", 110, 170, 180, controller, nameof(LevelManager.RetryLevel), failed);
         ui.LevelFailed = failed;
 
-        var exit = FlowPieces.CardPanel("GameExit", "Leave the farm?", 55, 800, 480);
+        var exit = FlowPieces.CardPanel("GameExit", "Leave the farm?", 65, 800, 480);
         SceneKit.UiImage("Mascot", "mascot", 0, -10, 170, 170, exit);
         SceneKit.UiButton("yes", "btn_yes", -160, 130, 140, controller, nameof(LevelManager.MainMenu), exit);
         SceneKit.UiButton("no", "btn_no", 160, 130, 140, exit, nameof(Panel.Hide), exit);

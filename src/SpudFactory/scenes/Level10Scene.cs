@@ -5,10 +5,11 @@
 //  A signpost at x 6 points the way while the shop is still out of view.
 //  "staring" sits in the bottom-left corner (-5.1, -4.3), riding on the truck from the drive-in's end.
 //  "btnNext" (never brought in here) waits below the view at (13.54, -7.5).
-//  The final panel (canvas 1280x720, layer 50): dim + card + "All delivered!" + mascot and three buttons,
+//  The final panel (canvas 1280x720, layer 50, deaf to the back key): dim + card + "All delivered!" + mascot and three buttons,
 //  btnHome (-220, 165), btnReplay (0, 165) and btnReteUs (220, 165), 150 px.
 using System.Numerics;
 using SpudFactory.Engine;
+using SpudFactory.Flow;
 using SpudFactory.Levels;
 
 namespace SpudFactory.Scenes;
@@ -47,13 +48,12 @@ public static class Level10Scene
     private static SceneObject FinalPanel(SceneObject level)
     {
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: ScenePieces.LevelCompleteLayer);
+        panel.AddComponent(new BackStop { Layer = ScenePieces.LevelCompleteLayer });
         ScenePieces.Dim(panel);
-        ScenePieces.Card(panel);
-        SceneKit.UiText("AllDoneText", "All delivered!", 0, -165, 700, 80, 56, panel);
-        SceneKit.UiImage("Mascot", "mascot", 0, -20, 200, 200, panel);
-        SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -220, 165, 150, level, nameof(scene10.btnHome), panel);
-        SceneKit.UiButton(nameof(scene10.btnReplay), "btn_replay", 0, 165, 150, level, nameof(scene10.btnReplay), panel);
-        SceneKit.UiButton(nameof(scene10.btnReteUs), "btn_rate", 220, 165, 150, level, nameof(scene10.btnReteUs), panel);
+        ScenePieces.CelebrationCard(panel, "AllDoneText", "All delivered!");
+        SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -250, 180, 150, level, nameof(scene10.btnHome), panel);
+        SceneKit.UiButton(nameof(scene10.btnReplay), "btn_replay", 0, 180, 150, level, nameof(scene10.btnReplay), panel);
+        SceneKit.UiButton(nameof(scene10.btnReteUs), "btn_rate", 250, 180, 150, level, nameof(scene10.btnReteUs), panel);
         panel.SetActive(false);
         return panel;
     }

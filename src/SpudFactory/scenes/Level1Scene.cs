@@ -41,13 +41,14 @@ public static class Level1Scene
         // ---- the dock and the packs waiting on it ----
         SceneKit.Sprite("dock1", "loading_dock", 4.97f, -2.54f, order: 2);
         SceneKit.Sprite("dock2", "loading_dock", 12.02f, -2.54f, order: 2);
-        SceneKit.Sprite("crate1", "crate", 2.2f, -1.9f, order: 3);
+        // Each dock has its lamp at its left end (x 1.99 and 9.04): crates and watchers keep clear of it.
+        SceneKit.Sprite("crate1", "crate", 7.05f, -1.9f, order: 3);
         SceneKit.Sprite("crate2", "crate", 15.0f, -1.9f, order: 3);
         SceneKit.Sprite("crate3", "crate", 15.0f, -0.9f, order: 3);
-        SceneKit.Sprite("watcher1", "potato1", 7.3f, -2.05f, order: 3);
-        SceneKit.Sprite("watcher2", "potato2", 9.1f, -2.05f, order: 3);
+        SceneKit.Sprite("watcher1", "potato1", 8.0f, -2.05f, order: 3);
+        SceneKit.Sprite("watcher2", "potato2", 9.95f, -2.05f, order: 3);
         // A bird flies in to watch from the crate; windmills turn on the hills.
-        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(1.2f, 2.6f), new(2.2f, -1.12f) }, 4);
+        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(3.2f, 2.6f), new(7.05f, -1.12f) }, 4);
         Decorations.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
         Decorations.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
 
@@ -65,7 +66,9 @@ public static class Level1Scene
         // ---- the truck ----
         var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, 0, 0) };
         SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
-        var tailgate = SceneKit.Sprite("tailgate", "truck_slider", -2.5f, 0.2f, order: 10, parent: truck);
+        // The packs land as far back as local x -2.458 and are 0.9 wide: the bed runs on to -3.06 so none hangs out.
+        SceneKit.Sprite("bedBack", "truck_bed_back", -2.74f, -0.22f, order: 5, parent: truck);
+        var tailgate = SceneKit.Sprite("tailgate", "truck_slider", -3.02f, 0.2f, order: 10, parent: truck);
         tailgate.LocalEulerAngles = new Vector3(0, 0, 90);
         tailgate.LocalScale = new Vector3(0.45f, 1, 1);
         var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
@@ -88,6 +91,9 @@ public static class Level1Scene
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
         arrowSprite.LocalScale = new Vector3(1 / 0.15f, 1 / 0.15f, 1);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+
+        // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
+        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
 
         // ---- sounds, the burst and the next button ----
         SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));

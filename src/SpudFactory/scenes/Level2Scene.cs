@@ -67,7 +67,7 @@ public static class Level2Scene
         var potatoes = new SceneObject("potatoParticals") { LocalPosition = new Vector3(5.15f, 1.3f, 0) };
         var pour = potatoes.AddComponent(new ParticleSystem
         {
-            Sprite = "potato_bit", Rate = 28, Duration = 2.4f, LifeMin = 0.6f, LifeMax = 0.9f, SpeedMin = 1, SpeedMax = 2,
+            Sprite = "potato_bit", Rate = 28, Duration = 2.4f, LifeMin = 0.35f, LifeMax = 0.5f, SpeedMin = 1, SpeedMax = 2,
             Angle = -30, Spread = 20, Gravity = 7, StartSize = 0.3f, EndSize = 0.22f, SpinMax = 300,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 3, // behind the hopper: they drop into it
         });
@@ -76,6 +76,9 @@ public static class Level2Scene
         var station = new SceneObject("station") { LocalPosition = new Vector3(5.6f, 1.05f, 0) };
         SceneKit.Box(station, 2.8f, 1.4f, trigger: true);
         station.AddComponent(new CollisionScript2 { potatoParticals = pour });
+        // Emptied packs go off through a hatch in the wall beside the hopper, not across the valves.
+        var hatch = SceneKit.Sprite("packHatch", "hatch", 7.65f, 1.05f, order: 13);
+        hatch.AddComponent(new PackHatch { packs = pack });
 
         // ---- the water tank, its valves and streams ----
         Pipe("pipeFloor", 9.3f, -0.31f, 3.26f, vertical: true);
@@ -85,6 +88,8 @@ public static class Level2Scene
         Pipe("pipeDown", 15f, -1.17f, 0.6f, vertical: true);
         var water = new SceneObject("water") { LocalPosition = new Vector3(15f, -0.16f, 0), LocalScale = new Vector3(1, 0.06f, 1) };
         water.AddComponent(new TiledSprite { Sprite = "water", Width = 171, Height = 245, Anchor = TileAnchor.Bottom, SortingOrder = 2 });
+        // A back wall behind the glass, so the hall's own pipes do not show through the tank.
+        SceneKit.Sprite("tankBack", "tank_back", 15f, 1.09f, order: 1);
         SceneKit.Sprite("tank", "water_tank", 15f, 1.2f, order: 3);
 
         var btn1 = SceneKit.Sprite("btn1", "valve", 9.3f, 1.32f, order: 12);
@@ -105,8 +110,11 @@ public static class Level2Scene
         var splash = inflow.AddComponent(new AudioSource { Clip = "splash" });
         inflow.AddComponent(new ParticleSound { sound = splash });
         Pipe("pipeSide", 16.95f, 0.6f, 0.9f, vertical: false);
-        Stream("line1", 17f, -1.44f, 5, "water_drop");
-        Stream("line2", 17.35f, 0.6f, -5, "potato_bit");
+        // Both streams pour down into something in view: water into a bucket, potatoes into a basket.
+        Stream("line1", 17f, -1.44f, -80, "water_drop", 0.33f, 0.4f);
+        Stream("line2", 17.35f, 0.6f, -75, "potato_bit", 0.75f, 0.85f);
+        SceneKit.Sprite("bucket", "bucket", 17.05f, -2.45f, order: 12);
+        SceneKit.Sprite("potatoBasket", "potato_basket", 17.75f, -2.4f, order: 12);
         // Potatoes on the floor watch the work.
         SceneKit.Sprite("watcher1", "potato1", 7.9f, -2.75f, order: 9);
         SceneKit.Sprite("watcher2", "potato3", 8.9f, -2.85f, order: 9);
@@ -121,6 +129,9 @@ public static class Level2Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
         // Only its colour is the level's to set (the level moves and turns the pivot), so its squeeze is its own.
         arrowSprite.AddComponent<ArrowEffect>();
+
+        // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
+        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
 
         // ---- sounds, the burst, the next button and the panels ----
         SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));
@@ -145,13 +156,13 @@ public static class Level2Scene
         if (vertical) o.LocalEulerAngles = new Vector3(0, 0, 90);
     }
 
-    private static void Stream(string name, float x, float y, float angle, string art)
+    private static void Stream(string name, float x, float y, float angle, string art, float lifeMin, float lifeMax)
     {
         var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
         o.AddComponent(new ParticleSystem
         {
-            Sprite = art, Looping = true, Rate = 30, LifeMin = 0.7f, LifeMax = 1f, SpeedMin = 3, SpeedMax = 4,
-            Angle = angle, Spread = 6, Gravity = 5, StartSize = 0.3f, EndSize = 0.2f, SpinMax = 200,
+            Sprite = art, Looping = true, Rate = 30, LifeMin = lifeMin, LifeMax = lifeMax, SpeedMin = 0.8f, SpeedMax = 1.2f,
+            Angle = angle, Spread = 6, Gravity = 6, StartSize = 0.3f, EndSize = 0.2f, SpinMax = 200,
             StartColor = Color.White, EndColor = new Color(1, 1, 1, 0.5f), SortingOrder = 11,
         });
     }

@@ -31,6 +31,7 @@ public static class Level7Scene
 
         // ---- the belt, the lamp over the tap zone, the two machines ----
         SceneKit.Sprite("belt", "belt", -1.2f, -2.19f, order: 2, scale: 0.79f);
+        BeltRollers();
         SceneKit.Sprite("lampLight", "sort_lamp", -0.97f, -0.19f, order: 3);
         var cord = SceneKit.Sprite("lampCord", "pipe", -0.97f, 3.45f, order: 4);
         cord.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -48,8 +49,16 @@ public static class Level7Scene
         SceneKit.Sprite("watcher2", "potato1", 1.9f, -3.4f, order: 3);
 
         // ---- the two pack templates, parked above the view; only their copies ride ----
-        script.pack1 = Template("goodPack", "pack_green", "correct", -3);
-        script.pack2 = Template("badPack", "pack_bad", "wrong", -5.485f);
+        var puff = new SceneObject("tossPuff") { LocalPosition = new Vector3(-0.97f, PackY, 0) };
+        puff.AddComponent(new ParticleSystem
+        {
+            Sprite = "smoke", Burst = 14, Rate = 0, Duration = 0.1f, LifeMin = 0.4f, LifeMax = 0.7f, SpeedMin = 1.5f, SpeedMax = 3,
+            Angle = 90, Spread = 180, Gravity = 0, StartSize = 0.5f, EndSize = 0.15f, SpinMax = 200,
+            StartColor = Color.White, EndColor = new Color(1, 1, 1, 0), Capacity = 32, SortingOrder = 13,
+        });
+        puff.AddComponent(new AudioSource { Clip = "pop" });
+        script.pack1 = Template("goodPack", "pack_green", "correct", -3, puff);
+        script.pack2 = Template("badPack", "pack_bad", "wrong", -5.485f, puff);
 
         // ---- the instruction card ----
         var info = new SceneObject("info") { LocalPosition = new Vector3(0, 6, 0) };
@@ -70,7 +79,21 @@ public static class Level7Scene
         ScenePieces.Music(rt);
     }
 
-    private static SceneObject Template(string name, string art, string tag, float x)
+    /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>
+    private static void BeltRollers()
+    {
+        for (int k = -1; k <= 10; k++)
+        {
+            // The art's screws sit every 115 units from 175; its end wheels at 58 and 1342 (radius 28, not 16).
+            bool end = k < 0 || k == 10;
+            float artX = k < 0 ? 58 : end ? 1342 : 175 + 115 * k;
+            float radius = (end ? 0.28f : 0.16f) * 0.79f;
+            var roller = SceneKit.Sprite($"roller{k + 1}", "roller", -1.2f + (artX - 700) / 100f * 0.79f, -2.19f, order: 3, scale: radius / 0.25f);
+            Tween.RotateTo(roller, new TweenRequest { Z = -720, Time = 2 * MathF.PI * radius, Ease = Ease.Linear, Loop = LoopType.Loop });
+        }
+    }
+
+    private static SceneObject Template(string name, string art, string tag, float x, SceneObject puff)
     {
         var pack = SceneKit.Sprite(name, art, x, 8, order: 8);
         pack.Tag = tag;
@@ -86,7 +109,7 @@ public static class Level7Scene
             hint.LocalScale = new Vector3(0.8f, -0.8f, 1);
             hint.SetActive(false);
         }
-        pack.AddComponent(new BeltRide { beltY = PackY, endX = 5.6f, hint = hint });
+        pack.AddComponent(new BeltRide { beltY = PackY, endX = 5.6f, hint = hint, puff = puff });
         return pack;
     }
 }

@@ -7,7 +7,8 @@
 //  The box is centred at x 1.37 over the drop zone (x 0.2..2.54, y -1.84..0): a dropped pack docks at
 //  (1.352, -0.549) under "scene8" (at the origin) and slides down to its spot (x 0.8..1.86, y -1.5),
 //  inside the box behind its front (top edge y -1.3). The arrow's second place (1.42, -0.19) points into
-//  the box. "Button" is the closed lid, clear until the box is pressed; its collider covers the box.
+//  the box. "btn" (the wired Button, named after its handler) is the closed lid, clear until the box is
+//  pressed; its collider covers the box.
 //  "Button1" and "Button2" are the open flaps. "btnNext" waits at (4, -7) and slides up to (4, -2.21).
 using System.Numerics;
 using SpudFactory.Components;
@@ -45,7 +46,7 @@ public static class Level8Scene
         flapLeft.LocalEulerAngles = new Vector3(0, 0, -50);
         var flapRight = SceneKit.Sprite("flapRight", "box_flap", 3.19f, -0.76f, order: 9);
         flapRight.LocalEulerAngles = new Vector3(0, 0, 50);
-        var lid = SceneKit.Sprite("Button", "box_lid", 1.37f, -1.05f, order: 10);
+        var lid = SceneKit.Sprite("btn", "box_lid", 1.37f, -1.05f, order: 10);
         lid.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
         SceneKit.Box(lid, 2.9f, 2.1f, cy: -0.6f);
         lid.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene8.btn), Enabled = false });

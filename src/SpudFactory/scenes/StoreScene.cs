@@ -39,6 +39,7 @@ public static class StoreScene
             SceneKit.UiText("Name", "", 0, 40, 230, 50, 34, card);
             SceneKit.UiText("Price", "", 20, 105, 120, 50, 40, card);
             SceneKit.UiImage("Coin", "coin", -50, 105, 48, 48, card);
+            card.AddComponent(new AffordLook { Price = goods[i].Price });
             items[i] = new VirtualItem
             {
                 Name = goods[i].Name, ItemID = i + 1, ItemKey = goods[i].Key, Price = goods[i].Price,

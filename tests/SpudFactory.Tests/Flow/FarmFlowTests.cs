@@ -61,6 +61,10 @@ public sealed class FarmFlowTests
         Assert.Equal("500", Text(p, "price"));
         Assert.True(p.Active("lockImage") && p.Active("BuyButton"));
         Assert.True(p.Active("Spec2") && !p.Active("Spec1"));
+        // Both presses will do nothing, and both buttons look it.
+        p.Step();
+        Assert.NotEqual(Color.White, p.GetActive("BuyButton").Get<UiImage>().Color);
+        Assert.NotEqual(Color.White, p.GetActive("SelectVehicle").Get<UiImage>().Color);
 
         p.Tap("BuyButton");
         p.Tap("SelectVehicle");
@@ -95,6 +99,7 @@ public sealed class FarmFlowTests
     {
         var p = Play.Launch("BusSelection", Saved(coins: 800));
         p.Tap("RightFun");
+        Assert.Equal(Color.White, p.GetActive("BuyButton").Get<UiImage>().Color);
         p.Tap("BuyButton");
         Assert.Equal(300, p.Store.GetInt("coins", 0));
         Assert.Equal(300, Preferences.Instance.Coins);
@@ -238,6 +243,7 @@ public sealed class FarmFlowTests
         p.Tap("Sleepy1");
         p.Tap("Sleepy1");
         Assert.Equal(3, Manager(p).Objectives);
+        Assert.Equal("3", Text(p, "Left"));
         for (int i = 2; i <= 4; i++) p.Tap($"Sleepy{i}");
         p.Until(() => p.Active("LevelComplete"), 3);
         Assert.Equal(4, p.Store.GetInt("level", 1));

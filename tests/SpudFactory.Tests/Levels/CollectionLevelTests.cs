@@ -53,7 +53,7 @@ public sealed class CollectionLevelTests
     {
         var play = Play.Game("Level8", new MemoryStore());
         play.Step();
-        play.Tap("Button"); // the box stays open until every pack is in
+        play.Tap("btn"); // the box stays open until every pack is in
         Assert.Equal(0, play.Get("levelComplateSound").Get<AudioSource>().PlayCount);
         DropAll(play);
         var script = play.Get("scene8").Get<scene8>();
@@ -64,13 +64,13 @@ public sealed class CollectionLevelTests
         Near.Equal(new Vector3(1.42f, -0.19f, 0), arrow.LocalPosition);
         Assert.Equal(HintArrow.Shown, HintArrow.Sprite(arrow).Color);
 
-        play.Tap("Button");
+        play.Tap("btn");
         Assert.Equal(HintArrow.Hidden, HintArrow.Sprite(arrow).Color);
-        Assert.Equal((1f, 0f, 0f), (play.Get("Button").Get<SpriteRenderer>().Color.A, script.Button1.Get<SpriteRenderer>().Color.A, script.Button2.Get<SpriteRenderer>().Color.A));
+        Assert.Equal((1f, 0f, 0f), (play.Get("btn").Get<SpriteRenderer>().Color.A, script.Button1.Get<SpriteRenderer>().Color.A, script.Button2.Get<SpriteRenderer>().Color.A));
         play.Run(1.05f);
         Near.Equal(new Vector3(4, -2.21f, 0), play.Get("btnNext").Position);
         // A second press repeats the ending; the button stays usable.
-        play.Tap("Button");
+        play.Tap("btn");
         Assert.Equal(2, play.Get("levelComplateSound").Get<AudioSource>().PlayCount);
 
         play.Tap("btnNext");

@@ -106,6 +106,7 @@ public sealed class DrivingLevelTests
     {
         var play = AtTheFinalPanel();
         play.Tap("btnPause"); // under the panel's shade: out of reach
+        play.Back();          // and the back key leaves the panel alone
         Assert.False(play.Get("PausePanel").ActiveSelf);
         play.Tap("btnReteUs");
         Assert.Empty(play.Rt.Opened); // a grown-up first

@@ -251,3 +251,25 @@ public sealed class TriggerTests
         Assert.Equal("12", play.Get("score").Get<TextMesh>().Text);
     }
 }
+
+public sealed class PackHatchTests
+{
+    [Fact]
+    public void Only_a_pack_the_station_has_taken_vanishes_behind_the_hatch()
+    {
+        SceneObject held = null!, emptied = null!, waiting = null!;
+        var play = Play.Scene(rt =>
+        {
+            held = Stage.Item("pack1", new Vector3(8, 1, 0), tag: "pack");
+            held.AddComponent<Drag2>();
+            emptied = Stage.Item("pack2", new Vector3(8, 1, 0), tag: "pack");
+            waiting = Stage.Item("pack3", new Vector3(5, 1, 0), tag: "pack");
+            new SceneObject("packHatch") { LocalPosition = new Vector3(7.65f, 1.05f, 0) }
+                .AddComponent(new PackHatch { packs = new[] { held, emptied, waiting } });
+        });
+        play.Step(2);
+        Assert.Equal(1f, held.Get<SpriteRenderer>().Color.A);
+        Assert.Equal(0f, emptied.Get<SpriteRenderer>().Color.A);
+        Assert.Equal(1f, waiting.Get<SpriteRenderer>().Color.A);
+    }
+}
