@@ -14,6 +14,8 @@ public sealed class WheelCue : Component
 {
     public const int Lights = 16;
     public SpriteButton button = null!;
+    /// <summary>While true the wheel asks for nothing though it still works: the level has moved on to another thing to touch.</summary>
+    public Func<bool> rest = () => false;
     private static readonly Color Off = new(0.6f, 0.6f, 0.62f, 0.8f), Lit = Color.Hex("#ffd84d"), Unlit = new(0.85f, 0.85f, 0.88f, 0.6f);
 
     private Vector3 baseScale;
@@ -48,9 +50,9 @@ public sealed class WheelCue : Component
     protected override void Update()
     {
         float t = (float)Clock.Time;
-        bool usable = button.Enabled, held = usable && button.Pressed;
+        bool works = button.Enabled, usable = works && !rest(), held = works && button.Pressed;
         if (held) heldFor += Clock.DeltaTime;
-        if (wheel != null) wheel.Color = usable ? Color.White : Off;
+        if (wheel != null) wheel.Color = works ? Color.White : Off;
         if (held)
         {
             Object.LocalScale = baseScale;

@@ -73,7 +73,7 @@ public static class Level7Scene
         script.info = info;
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7));
+        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)), 0);
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "8");
         ScenePieces.Music(rt);

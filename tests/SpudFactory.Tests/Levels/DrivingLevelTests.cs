@@ -53,6 +53,11 @@ public sealed class DrivingLevelTests
         var next = play.Get("btnNext");
         Near.Equal(new Vector3(9.14f, -2.21f, 0), next.Position);
         Assert.True(OnScreen(play, next.Position));
+        // The cue moves from the wheel, which still drives nowhere, to the next button.
+        var size = play.Get("staring").LocalScale;
+        play.Run(0.3f);
+        Assert.Equal(size, play.Get("staring").LocalScale);
+        Assert.True(play.Get("btnNextCue").Get<SpriteRenderer>().Color.A > 0);
 
         play.Feed(wheel, true);
         Assert.Equal(2, jingle.PlayCount);
