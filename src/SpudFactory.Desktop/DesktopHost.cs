@@ -50,7 +50,7 @@ public static class DesktopHost
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
         string? artDir = AssetFolder.Art;
         var cache = new PixelCache(start.Folders.ArtCache);
-        var preload = ArtLibrary.Preload(artDir, Canvas.ArtScale, cache);
+        var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
 
@@ -94,11 +94,11 @@ public static class DesktopHost
             var font = GameFont.Finish(prepared, log);
             watch?.StartStep("font");
             var art = new ArtLibrary(artDir, cache, log);
-            art.Add(preload.GetAwaiter().GetResult());
+            art.Add(index.GetAwaiter().GetResult());
             watch?.StartStep("art found");
             var renderer = new FrameRenderer(art, font);
-            renderer.Size(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), art);
-            art.PrepareWanted();
+            var scenes = new SceneArtKeeper(renderer, art);
+            scenes.Prepare(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             watch?.StartStep("textures");
             var audio = new AudioPlayer(log);
             renderer.Overlays.Add(new SceneFade(rt));
@@ -106,7 +106,7 @@ public static class DesktopHost
             renderer.Overlays.Add(new SaveNotice(session));
             try
             {
-                Loop(session, window, renderer, art, audio, watch, options);
+                Loop(session, window, renderer, scenes, art, audio, watch, options);
             }
             finally
             {
@@ -123,7 +123,7 @@ public static class DesktopHost
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -142,6 +142,8 @@ public static class DesktopHost
 
             float dt = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             session.Frame(dt);
+            // A new scene shows its first frame with all its art: the last picture stays up while it is made.
+            scenes.PrepareIfNew(rt, box);
             audio.Sync(rt.AudioState, session.Settings);
             bool last = closing || session.Done || watch is { Enough: true };
 
@@ -153,7 +155,8 @@ public static class DesktopHost
             Raylib.EndDrawing();
             watch?.Frame(FramePart.Done);
             // Sound comes up after the first picture; its bank is still being made then anyway.
-            if (first) { audio.Start(); art.ParseInBackground(); first = false; }
+            // The other scenes' art is drawn into the cache meanwhile, on a couple of threads.
+            if (first) { audio.Start(); art.DrawAhead(Canvas.ArtScale * box.Scale); first = false; }
             art.Service();
             if (last) break;
         }

@@ -13,5 +13,5 @@ for s in $scenes; do
     dotnet "$dll" --scene "$s" --fixed-step --seed 1 --until "$secs" --screenshot "$out/$s-$side.png" --data-dir "$data" 2>/dev/null || echo "$s $side: exit $?"
     rm -rf "$data"
   done
-  printf '%-16s ' "$s"; python3 "$(dirname "$0")/pngdiff.py" "$out/$s-before.png" "$out/$s-after.png"
+  printf '%-16s ' "$s"; python3 "$(dirname "$0")/pngdiff.py" "$out/$s-before.png" "$out/$s-after.png" 24 "$out/$s-diff.png"
 done

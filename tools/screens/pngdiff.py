@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Compares two PNG screenshots of the same size: share of pixels that differ visibly, and the largest difference.
 
-usage: pngdiff.py A.png B.png [threshold]   (threshold: per-channel difference counted as visible, default 24)
+usage: pngdiff.py A.png B.png [threshold [DIFF.png]]   (threshold: per-channel difference counted as visible,
+default 24; DIFF.png: white where the pictures differ visibly, grey for smaller differences)
 No packages needed: 8-bit RGB/RGBA PNGs as the game writes them are decoded here.
 """
 import struct, sys, zlib
@@ -48,13 +49,23 @@ def main():
         print(f'size differs: {a[0]}x{a[1]} vs {b[0]}x{b[1]}'); return 1
     w, h = a[0], a[1]
     visible, worst, total = 0, 0, 0
+    out = []
     for y in range(h):
+        row = bytearray(w)
         ra, rb = a[3][y], b[3][y]
         for x in range(w):
             d = max(abs(ra[x * a[2] + k] - rb[x * b[2] + k]) for k in range(3))
             total += d
+            row[x] = 255 if d > threshold else min(d * 4, 128)
             if d > threshold: visible += 1
             if d > worst: worst = d
+        out.append(b'\x00' + bytes(row))
+    if len(sys.argv) > 4:
+        def chunk(kind, body):
+            return struct.pack('>I', len(body)) + kind + body + struct.pack('>I', zlib.crc32(kind + body))
+        png = b'\x89PNG\r\n\x1a\n' + chunk(b'IHDR', struct.pack('>IIBBBBB', w, h, 8, 0, 0, 0, 0)) \
+            + chunk(b'IDAT', zlib.compress(b''.join(out))) + chunk(b'IEND', b'')
+        open(sys.argv[4], 'wb').write(png)
     share = 100.0 * visible / (w * h)
     print(f'{share:.3f}% of pixels differ by more than {threshold}, mean difference {total / (w * h):.2f}, largest {worst}')
     return 0

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using SpudFactory.Desktop.Drawing;
 
@@ -7,7 +8,8 @@ namespace SpudFactory.Desktop.Art;
 internal sealed class ArtEntry
 {
     public required string Name;
-    public SvgArt? Svg;
+    public string? Path;
+    public string? Key;
     public Texture2D Texture;
     public bool HasTexture;
     public bool Missing;
@@ -16,22 +18,20 @@ internal sealed class ArtEntry
     public float TextureScale;
     /// <summary>The largest pixels per SVG unit asked for since the last service.</summary>
     public float Wanted;
-    public Task<PixelBuffer>? Job;
-    public string? Path;
-    public string? Key;
-    /// <summary>Pictures of it on disk from earlier runs; the pixels are read only when one is chosen.</summary>
+    /// <summary>A drawing at a new size under way.</summary>
+    public Task<PixelBuffer?>? Job;
+    /// <summary>Pictures of it on disk; the pixels are read only when one is chosen.</summary>
     public List<CachedPixels> Cached = new();
-    /// <summary>Pixels drawn but not yet made a texture.</summary>
-    public PixelBuffer? Pending;
-    public Task<SvgArt?>? Parse;
 }
 
 /// <summary>
-/// The sprite textures. Every SVG is parsed and drawn into pixels on worker threads at start-up; textures are
-/// made on the main thread. A sprite drawn much bigger than its texture (the window grew, a tween scaled it)
-/// is drawn again in the background at the new size and swapped in when ready, so nothing stalls a frame.
+/// The sprite textures, made when a scene first needs them. Before a scene's first frame the host sizes it and
+/// the library makes just the textures on screen, at just that size: from the disk cache, else drawn then (in
+/// parallel). Meanwhile the rest of the art is drawn into the cache in the background, so the next scene
+/// finds its pictures there. A sprite drawn much bigger or smaller than its texture is drawn again in the
+/// background and swapped in when ready; a texture no loaded scene uses is let go. Pixels live on the GPU only.
 /// </summary>
-internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
+internal sealed class ArtLibrary : IArtSizes, IDisposable
 {
     /// <summary>Re-draw when the texture would be stretched this much, or is this much too big.</summary>
     private const float BlurRatio = 1.2f, WasteRatio = 0.6f;
@@ -40,11 +40,17 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
     private readonly string? artDir;
     private readonly Action<string> log;
     private readonly PixelCache cache;
-    private Texture2D placeholder;
+    private readonly ConcurrentQueue<(string Name, CachedPixels Picture)> drawnAhead = new();
+    private readonly Texture2D placeholder;
+    private Task? ahead;
+    private volatile bool closing;
 
-    public Texture2D Placeholder => placeholder;
+    // The placeholder and the soft dot are drawn once per process, while the window opens.
+    private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), Textures.SoftDotPixels(64)));
+
     public Texture2D SoftDot { get; }
     public int Count => entries.Count;
+    public int TextureCount { get { int n = 0; foreach (var e in entries.Values) if (e.HasTexture) n++; return n; } }
 
     public ArtLibrary(string? artDir, PixelCache cache, Action<string> log)
     {
@@ -52,74 +58,15 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
         this.cache = cache;
         this.log = log;
         var (ph, dot) = BuiltIns.GetAwaiter().GetResult();
-        placeholder = Upload(ph);
-        SoftDot = Upload(dot);
+        placeholder = Textures.Upload(ph);
+        SoftDot = Textures.Upload(dot);
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
     }
 
-    // The placeholder and the soft dot are drawn once per process, while the window opens.
-    private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), SoftDotPixels(64)));
-
-    /// <summary>
-    /// Off the main thread: for every SVG of the folder, the pictures cached from earlier runs, or else the SVG
-    /// parsed and drawn at <paramref name="scale"/> (in parallel).
-    /// </summary>
-    public static Task<PreloadedArt[]> Preload(string? artDir, float scale, PixelCache cache)
+    public void Add(IEnumerable<IndexedArt> found)
     {
-        if (artDir == null || !Directory.Exists(artDir)) return Task.FromResult(Array.Empty<PreloadedArt>());
-        return Task.Run(() =>
-        {
-            var files = Directory.GetFiles(artDir, "*.svg");
-            Array.Sort(files, StringComparer.Ordinal);
-            var results = new PreloadedArt[files.Length];
-            Parallel.For(0, files.Length, i =>
-            {
-                string name = System.IO.Path.GetFileNameWithoutExtension(files[i]);
-                string? key = null;
-                try { key = PixelCache.KeyOf(File.ReadAllBytes(files[i])); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-                var cached = key != null ? cache.Find(name, key) : new List<CachedPixels>();
-                if (cached.Count > 0)
-                {
-                    results[i] = new PreloadedArt(name, files[i], key, null, null, cached, null);
-                    return;
-                }
-                var svg = SvgArt.Load(files[i], out var error);
-                var px = svg?.Rasterise(scale);
-                if (svg != null && px != null && key != null) cache.Write(name, key, svg, px);
-                results[i] = new PreloadedArt(name, files[i], key, svg, px, cached, error);
-            });
-            return results;
-        });
-    }
-
-    public void Add(IEnumerable<PreloadedArt> preloaded)
-    {
-        foreach (var p in preloaded)
-        {
-            var e = new ArtEntry { Name = p.Name, Path = p.Path, Key = p.Key, Cached = p.Cached };
-            if (p.Cached.Count > 0)
-            {
-                e.Width = p.Cached[0].SvgWidth;
-                e.Height = p.Cached[0].SvgHeight;
-            }
-            else Fill(e, p.Svg, p.Pixels, p.Error);
-            entries[p.Name] = e;
-        }
-    }
-
-    private void Fill(ArtEntry e, SvgArt? svg, PixelBuffer? pixels, string? error)
-    {
-        if (svg == null)
-        {
-            e.Missing = true;
-            e.Texture = placeholder;
-            log($"art '{e.Name}' could not be drawn ({error}); showing a placeholder");
-            return;
-        }
-        e.Svg = svg;
-        e.Width = svg.Width;
-        e.Height = svg.Height;
-        e.Pending = pixels;
+        foreach (var f in found)
+            entries[f.Name] = new ArtEntry { Name = f.Name, Path = f.Path, Key = f.Key, Width = f.Width, Height = f.Height, Cached = f.Cached };
     }
 
     /// <summary>The sprite of that name (its texture is made when first drawn); a missing file gives the placeholder and one log line.</summary>
@@ -128,114 +75,35 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
         if (entries.TryGetValue(name, out var e)) return e;
         e = new ArtEntry { Name = name };
         entries[name] = e;
-        string? path = artDir != null && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains("..")
-            ? Path.Combine(artDir, name + ".svg") : null;
+        string? path = artDir != null && name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) < 0 && !name.Contains("..")
+            ? System.IO.Path.Combine(artDir, name + ".svg") : null;
         if (path == null || !File.Exists(path))
         {
-            e.Missing = true;
-            e.Texture = placeholder;
-            log($"missing art '{name}.svg'; showing a placeholder");
+            MarkMissing(e, "missing art '" + name + ".svg'; showing a placeholder");
             return e;
         }
         e.Path = path;
-        var svg = SvgArt.Load(path, out var error);
-        Fill(e, svg, svg?.Rasterise(Engine.Canvas.ArtScale), error);
+        if (ArtIndex.TryReadSize(path, out float w, out float h)) { e.Width = w; e.Height = h; }
         return e;
     }
 
-    /// <summary>The texture to draw the sprite with, made now if it has none yet.</summary>
+    private void MarkMissing(ArtEntry e, string why)
+    {
+        e.Missing = true;
+        e.Texture = placeholder;
+        log(why);
+    }
+
+    /// <summary>The texture to draw the sprite with, made now if it has none yet (a sprite the sizing pass did not see).</summary>
     public Texture2D TextureOf(ArtEntry e)
     {
-        if (!e.HasTexture && !e.Missing) MakeTexture(e);
+        if (!e.HasTexture && !e.Missing)
+        {
+            float scale = e.Wanted > 0 ? e.Wanted : Engine.Canvas.ArtScale;
+            var px = Choose(e, scale, anySize: true) ?? Draw(e, scale);
+            if (px != null) SetTexture(e, px);
+        }
         return e.Texture;
-    }
-
-    /// <summary>A texture for a sprite first drawn now: its drawn pixels, a cached picture, or a drawing made here.</summary>
-    private void MakeTexture(ArtEntry e)
-    {
-        var px = e.Pending ?? Choose(e, e.Wanted > 0 ? e.Wanted : Engine.Canvas.ArtScale, anySize: true);
-        if (px == null)
-        {
-            var svg = SvgOf(e);
-            if (svg == null) return;
-            px = svg.Rasterise(Engine.Canvas.ArtScale);
-        }
-        e.Pending = null;
-        SetTexture(e, px);
-    }
-
-    private SvgArt? SvgOf(ArtEntry e)
-    {
-        if (e.Svg != null) return e.Svg;
-        if (e.Parse != null) { try { e.Svg = e.Parse.Result; } catch (AggregateException) { } }
-        if (e.Svg == null && e.Path != null)
-        {
-            e.Svg = SvgArt.Load(e.Path, out var error);
-            if (e.Svg == null)
-            {
-                e.Missing = true;
-                e.Texture = placeholder;
-                log($"art '{e.Name}' could not be drawn ({error}); showing a placeholder");
-            }
-        }
-        return e.Svg;
-    }
-
-    /// <summary>The cached picture closest to a scale (within the sharp range unless any size will do).</summary>
-    private static PixelBuffer? Choose(ArtEntry e, float scale, bool anySize)
-    {
-        CachedPixels? best = null;
-        float bestErr = float.MaxValue;
-        foreach (var c in e.Cached)
-        {
-            float ratio = scale / c.Scale;
-            if (!anySize && (ratio > BlurRatio || ratio < WasteRatio)) continue;
-            float err = MathF.Abs(MathF.Log(ratio));
-            if (err < bestErr) { bestErr = err; best = c; }
-        }
-        return best != null ? PixelCache.Read(best) : null;
-    }
-
-    /// <summary>
-    /// Before the first frame, after a measuring pass: every sprite on screen gets a texture at the size it is
-    /// drawn, from the disk cache where it has one, else drawn now (in parallel).
-    /// </summary>
-    public void PrepareWanted()
-    {
-        var todo = new List<ArtEntry>();
-        foreach (var e in entries.Values)
-            if (e.Wanted > 0 && !e.HasTexture && !e.Missing) todo.Add(e);
-        Parallel.ForEach(todo, e =>
-        {
-            float want = Quantise(e.Wanted);
-            var px = Choose(e, e.Wanted, anySize: false);
-            if (px == null && e.Pending != null && e.Wanted / e.Pending.Scale is <= BlurRatio and >= WasteRatio) px = e.Pending;
-            if (px == null)
-            {
-                var svg = e.Svg ?? (e.Path != null ? SvgArt.Load(e.Path, out _) : null);
-                if (svg == null) return; // reported on the main thread when first drawn
-                e.Svg = svg;
-                px = svg.Rasterise(svg.ClampScale(want));
-                if (e.Key != null) cache.Write(e.Name, e.Key, svg, px);
-            }
-            e.Pending = px;
-        });
-        foreach (var e in todo)
-        {
-            if (e.Pending != null) { SetTexture(e, e.Pending); e.Pending = null; }
-            e.Wanted = 0;
-        }
-    }
-
-    /// <summary>After the first frame: parse the SVGs that came from the cache, so they can be redrawn at new sizes.</summary>
-    public void ParseInBackground()
-    {
-        foreach (var e in entries.Values)
-        {
-            if (e.Svg != null || e.Parse != null || e.Path == null || e.Missing) continue;
-            var path = e.Path;
-            e.Parse = Task.Run(() => SvgArt.Load(path, out _));
-        }
     }
 
     /// <summary>Notes the size a sprite is drawn at this frame, in pixels per SVG unit.</summary>
@@ -244,39 +112,140 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
         if (pixelsPerSvgUnit > e.Wanted) e.Wanted = pixelsPerSvgUnit;
     }
 
-    /// <summary>Once a frame after drawing: swap in finished textures, start the ones that are due.</summary>
+    /// <summary>
+    /// After a sizing pass, before the frame: every sprite on screen gets a texture at the size it is drawn,
+    /// from the disk cache where it has one close enough, else drawn now at just that size (in parallel).
+    /// </summary>
+    public void PrepareWanted()
+    {
+        DrainAhead();
+        var todo = new List<ArtEntry>();
+        foreach (var e in entries.Values)
+            if (e.Wanted > 0 && !e.Missing && (!e.HasTexture || !Sharp(e.Wanted, e.TextureScale))) todo.Add(e);
+        var pixels = new PixelBuffer?[todo.Count];
+        Parallel.For(0, todo.Count, i => pixels[i] = Choose(todo[i], todo[i].Wanted, anySize: false) ?? DrawAndKeep(todo[i], todo[i].Wanted));
+        for (int i = 0; i < todo.Count; i++)
+        {
+            if (pixels[i] != null) SetTexture(todo[i], pixels[i]!);
+            else if (!todo[i].HasTexture) TextureOf(todo[i]); // reports why and shows the placeholder
+        }
+        foreach (var e in entries.Values) e.Wanted = 0;
+    }
+
+    /// <summary>Lets go of every texture whose sprite no loaded scene names.</summary>
+    public void Release(HashSet<string> used)
+    {
+        foreach (var e in entries.Values)
+        {
+            if (!e.HasTexture || used.Contains(e.Name)) continue;
+            Raylib.UnloadTexture(e.Texture);
+            e.Texture = default;
+            e.HasTexture = false;
+            e.TextureScale = 0;
+        }
+    }
+
+    /// <summary>
+    /// In the background, on a couple of threads: every sprite without a cached picture near <paramref name="scale"/>
+    /// is drawn into the disk cache (and not kept), so later scenes and starts read it instead of drawing.
+    /// </summary>
+    public void DrawAhead(float scale)
+    {
+        if (ahead != null) return;
+        var todo = new List<(string Name, string Path, string Key)>();
+        foreach (var e in entries.Values)
+            if (e.Path != null && e.Key != null && !e.Missing && !HasNear(e, scale)) todo.Add((e.Name, e.Path, e.Key));
+        if (todo.Count == 0) return;
+        ahead = Task.Run(() => Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) }, (t, state) =>
+        {
+            if (closing) { state.Stop(); return; }
+            var svg = SvgArt.Load(t.Path, out _);
+            if (svg == null) return;
+            var picture = cache.Write(t.Name, t.Key, svg, svg.Rasterise(svg.ClampScale(scale)));
+            if (picture != null) drawnAhead.Enqueue((t.Name, picture));
+        }));
+    }
+
+    private void DrainAhead()
+    {
+        while (drawnAhead.TryDequeue(out var d))
+            if (entries.TryGetValue(d.Name, out var e)) e.Cached.Add(d.Picture);
+    }
+
+    private static bool HasNear(ArtEntry e, float scale)
+    {
+        foreach (var c in e.Cached) if (Sharp(scale, c.Scale)) return true;
+        return false;
+    }
+
+    private static bool Sharp(float wanted, float have) => wanted / have is <= BlurRatio and >= WasteRatio;
+
+    /// <summary>The cached picture closest to a scale (within the sharp range unless any size will do).</summary>
+    private static PixelBuffer? Choose(ArtEntry e, float scale, bool anySize)
+    {
+        CachedPixels? best = null;
+        float bestErr = float.MaxValue;
+        foreach (var c in e.Cached)
+        {
+            if (!anySize && !Sharp(scale, c.Scale)) continue;
+            float err = MathF.Abs(MathF.Log(scale / c.Scale));
+            if (err < bestErr) { bestErr = err; best = c; }
+        }
+        return best != null ? PixelCache.Read(best) : null;
+    }
+
+    /// <summary>Parses and draws the sprite now; null when its file cannot be drawn.</summary>
+    private PixelBuffer? Draw(ArtEntry e, float scale)
+    {
+        string? error = null;
+        var svg = e.Path != null ? SvgArt.Load(e.Path, out error) : null;
+        if (svg == null)
+        {
+            MarkMissing(e, $"art '{e.Name}' could not be drawn ({error ?? "no file"}); showing a placeholder");
+            return null;
+        }
+        return svg.Rasterise(svg.ClampScale(scale));
+    }
+
+    // Any thread: the missing case is reported on the main thread afterwards.
+    private PixelBuffer? DrawAndKeep(ArtEntry e, float scale)
+    {
+        if (e.Path == null) return null;
+        var svg = SvgArt.Load(e.Path, out _);
+        if (svg == null) return null;
+        var px = svg.Rasterise(svg.ClampScale(scale));
+        if (e.Key != null) cache.Write(e.Name, e.Key, svg, px);
+        return px;
+    }
+
+    /// <summary>Once a frame after drawing: swap in finished redraws, start the ones that are due.</summary>
     public void Service()
     {
+        if (!drawnAhead.IsEmpty) DrainAhead();
         foreach (var e in entries.Values)
         {
             if (e.Job != null)
             {
                 if (!e.Job.IsCompleted) { e.Wanted = 0; continue; }
-                if (e.Job.IsCompletedSuccessfully) SetTexture(e, e.Job.Result);
-                else log($"art '{e.Name}' could not be redrawn: {e.Job.Exception?.InnerException?.Message}");
+                if (e.Job.IsCompletedSuccessfully && e.Job.Result != null) SetTexture(e, e.Job.Result);
+                else if (!e.Job.IsCompletedSuccessfully) log($"art '{e.Name}' could not be redrawn: {e.Job.Exception?.InnerException?.Message}");
                 e.Job = null;
             }
-            if (e.Svg == null && e.Parse is { IsCompletedSuccessfully: true }) e.Svg = e.Parse.Result;
-            if (e.Svg != null && e.Wanted > 0)
+            if (e.Wanted > 0 && e.HasTexture && !e.Missing && e.Path != null)
             {
-                float target = e.Svg.ClampScale(Quantise(e.Wanted));
+                float target = Math.Clamp(Quantise(e.Wanted), 0.01f, SvgArt.MaxTextureSide / MathF.Max(e.Width, e.Height));
                 float ratio = e.Wanted / MathF.Max(e.TextureScale, 1e-6f);
                 bool blurred = ratio > BlurRatio && target > e.TextureScale * 1.01f;
-                if (!e.HasTexture || blurred || ratio < WasteRatio) e.Job = Redraw(e.Svg, e.Name, e.Key, target);
+                if (blurred || ratio < WasteRatio) e.Job = Redraw(e, target);
             }
             e.Wanted = 0;
         }
     }
 
     // Its own method, so the closure is made only when a redraw starts, not on every frame.
-    private Task<PixelBuffer> Redraw(SvgArt svg, string name, string? key, float scale) => Task.Run(() =>
-    {
-        var px = svg.Rasterise(scale);
-        if (key != null) cache.Write(name, key, svg, px);
-        return px;
-    });
+    private Task<PixelBuffer?> Redraw(ArtEntry e, float scale) => Task.Run(() => DrawAndKeep(e, scale));
 
-    /// <summary>Waits for redraws under way (screenshots and start-up want the sharp picture).</summary>
+    /// <summary>Waits for redraws under way (screenshots want the sharp picture).</summary>
     public void Settle(int timeoutMs)
     {
         foreach (var e in entries.Values)
@@ -289,51 +258,19 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
     private static void SetTexture(ArtEntry e, PixelBuffer px)
     {
         var old = e.HasTexture ? e.Texture : default;
-        e.Texture = Upload(px);
+        e.Texture = Textures.Upload(px);
         e.HasTexture = true;
         e.TextureScale = px.Scale;
         if (old.Id != 0) Raylib.UnloadTexture(old);
     }
 
-    public static Texture2D Upload(PixelBuffer px)
-    {
-        Texture2D tex;
-        fixed (byte* p = px.Pixels)
-        {
-            var img = new Image { Data = p, Width = px.Width, Height = px.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        // Art is drawn near the size it was rasterised at, so plain bilinear filtering is enough (and mipmaps
-        // cost a lot to build under software GL).
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
-    }
-
-    /// <summary>A soft white disc for round particles.</summary>
-    public static PixelBuffer SoftDotPixels(int side)
-    {
-        var px = new byte[side * side * 4];
-        float r = side / 2f;
-        for (int y = 0; y < side; y++)
-            for (int x = 0; x < side; x++)
-            {
-                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(1f - d, 0f, 1f);
-                a = a * a * (3f - 2f * a); // smooth fall-off to the rim
-                byte v = (byte)(a * 255f + 0.5f);
-                int i = (y * side + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = v; // premultiplied white
-            }
-        return new PixelBuffer(side, side, px, 1f);
-    }
-
     public void Dispose()
     {
+        closing = true;
+        try { ahead?.Wait(5000); } catch (AggregateException) { }
         foreach (var e in entries.Values)
         {
-            try { e.Job?.Wait(2000); e.Parse?.Wait(2000); } catch (AggregateException) { }
+            try { e.Job?.Wait(2000); } catch (AggregateException) { }
             if (e.HasTexture) Raylib.UnloadTexture(e.Texture);
         }
         entries.Clear();
@@ -341,5 +278,3 @@ internal sealed unsafe class ArtLibrary : IArtSizes, IDisposable
         Raylib.UnloadTexture(SoftDot);
     }
 }
-
-internal sealed record PreloadedArt(string Name, string Path, string? Key, SvgArt? Svg, PixelBuffer? Pixels, List<CachedPixels> Cached, string? Error);

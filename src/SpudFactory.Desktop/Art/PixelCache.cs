@@ -68,9 +68,9 @@ internal sealed class PixelCache(string? dir)
     }
 
     /// <summary>Stores a picture (best effort) and drops stale ones: other SVG texts, and all but the newest few sizes.</summary>
-    public void Write(string name, string key, SvgArt svg, PixelBuffer px)
+    public CachedPixels? Write(string name, string key, SvgArt svg, PixelBuffer px)
     {
-        if (Dir == null) return;
+        if (Dir == null) return null;
         try
         {
             Directory.CreateDirectory(Dir);
@@ -101,7 +101,8 @@ internal sealed class PixelCache(string? dir)
             }
             mine.Sort((a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
             for (int i = KeepPerSprite; i < mine.Count; i++) mine[i].Delete();
+            return new CachedPixels(file, px.Width, px.Height, px.Scale, svg.Width, svg.Height);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -1,276 +1,138 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
-using SpudFactory.Desktop.Sound;
+using System.Collections.Concurrent;
 using SpudFactory.Engine;
-using RSound = Raylib_cs.Sound;
 
 namespace SpudFactory.Desktop.Audio;
 
-/// <summary>
-/// Makes the engine's audio state heard. The sound bank is synthesised on a worker thread at start-up;
-/// clips become playable once it is ready. Looping sources stream (no gap at the loop point), the rest are
-/// sound aliases of one shared buffer per clip. No sound device: the game plays in silence.
-/// </summary>
-internal sealed unsafe class AudioPlayer : IDisposable
+/// <summary>What the game wants of one of its audio sources, as last posted by the main thread.</summary>
+internal sealed class PostedSource
 {
-    private sealed class Clip
-    {
-        public required string Name;
-        public RSound Sound;
-        public byte* Wav;
-        public int WavLength;
-        public RSound[] Shots = Array.Empty<RSound>();
-        public int NextShot;
-    }
+    public required AudioSource Source;
+    public string Clip = "";
+    public bool Loop, IsPlaying, IsMusic;
+    public float Volume;
+    public int PlayCount;
+    /// <summary>Set by the audio thread when a clip that does not loop has played out.</summary>
+    public bool Ended;
+    public int Seen;
+}
 
-    private sealed class Slot
-    {
-        public required AudioSource Source;
-        public Clip? Clip;
-        public string ClipName = "";
-        public bool Looping;
-        public RSound Sound;
-        public Music Music;
-        public int PlayCount;
-        public bool Playing;
-        public bool Paused;
-        public int SeenFrame;
-    }
-
-    private const float MusicLevel = 0.6f;
-    private const int ShotVoices = 4;
+/// <summary>
+/// Makes the engine's audio state heard without holding a frame back: once a frame the main thread only posts
+/// what each source wants and the queued one-shots; the sound thread opens the device, builds the bank, plays,
+/// and keeps the music streams fed. No sound device: the game plays in silence.
+/// </summary>
+internal sealed class AudioPlayer : IDisposable
+{
+    private const int MaxShots = 64;
 
     private readonly Action<string> log;
-    private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
-    private readonly List<Slot> slots = new();
-    private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
-    private Task<Dictionary<string, (byte[] Wav, bool Loop)>>? bank;
-    private bool ready, loaded;
-    private int frame;
-
-    public bool DeviceReady => ready;
-    public bool BankLoaded => loaded;
+    private readonly object gate = new();
+    private readonly List<PostedSource> posted = new();
+    private readonly (string Name, float Volume)[] shots = new (string, float)[MaxShots];
+    private readonly ConcurrentQueue<string> lines = new();
+    private AudioVoices? voices;
+    private int shotCount, frame;
+    private float master = 1f, musicVolume = 1f;
+    private bool stilled;
 
     public AudioPlayer(Action<string> log) => this.log = log;
 
-    /// <summary>Opens the sound device and starts building the bank after <paramref name="after"/> (art goes first).</summary>
-    public void Start(Task? after = null)
+    public bool DeviceReady => voices?.Ready ?? false;
+    public bool BankLoaded => voices?.Loaded ?? false;
+
+    /// <summary>Opens the sound device on the sound thread (waiting for just that) and starts building the bank there.</summary>
+    public void Start()
     {
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
-        if (!ready)
-        {
-            log("no sound device; the game plays in silence");
-            return;
-        }
-        bank = Task.Run(() =>
-        {
-            if (after != null) { try { after.Wait(); } catch (AggregateException) { /* the art reports its own trouble */ } }
-            var made = new Dictionary<string, (byte[], bool)>(StringComparer.Ordinal);
-            foreach (var (name, clip) in SoundSynth.BuildAll())
-                made[name] = (SoundSynth.ToWav(clip), clip.Loop);
-            return made;
-        });
+        if (voices != null) return;
+        voices = new AudioVoices(this, lines.Enqueue);
+        voices.Start();
+        Drain();
     }
 
-    private void LoadBank()
+    private void Drain()
     {
-        loaded = true;
-        if (!bank!.IsCompletedSuccessfully)
-        {
-            log($"the sound bank could not be made ({bank.Exception?.InnerException?.Message}); playing in silence");
-            ready = false;
-            return;
-        }
-        foreach (var (name, (wav, _)) in bank.Result)
-        {
-            var c = new Clip { Name = name, WavLength = wav.Length };
-            // Streams read the file as they play, so the bytes live in native memory until the end.
-            c.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            Marshal.Copy(wav, 0, (IntPtr)c.Wav, wav.Length);
-            var w = Raylib.LoadWaveFromMemory(".wav", wav);
-            c.Sound = Raylib.LoadSoundFromWave(w);
-            Raylib.UnloadWave(w);
-            c.Shots = new RSound[ShotVoices];
-            for (int i = 0; i < ShotVoices; i++) c.Shots[i] = Raylib.LoadSoundAlias(c.Sound);
-            clips[name] = c;
-        }
-        bank = null;
+        while (lines.TryDequeue(out var line)) log(line);
     }
 
-    private Clip? Find(string name)
-    {
-        if (clips.TryGetValue(name, out var c)) return c;
-        if (name.Length > 0 && unknown.Add(name)) log($"no sound clip '{name}' in the sound bank");
-        return null;
-    }
-
-    /// <summary>Once a frame: follow every source, play the queued one-shots, keep streams fed.</summary>
+    /// <summary>Once a frame: post every source's wishes and the one-shots; hear back which clips ended.</summary>
     public void Sync(AudioState state, UserSettings settings)
     {
-        frame++;
-        if (!ready)
+        if (!lines.IsEmpty) Drain();
+        if (voices is not { Ready: true })
         {
             state.OneShots.Clear();
             return;
         }
-        if (!loaded && bank != null && bank.IsCompleted) LoadBank();
-        if (!ready) { state.OneShots.Clear(); return; }
-        Raylib.SetMasterVolume(settings.Muted ? 0f : Math.Clamp(settings.Volume * state.Volume, 0f, 1f));
-        // A hold stills every source; the taps on the holding card itself still click.
-        bool paused = state.Stilled;
-        musicVolume = settings.MusicVolume;
-
-        var sources = state.Sources;
-        for (int i = 0; i < sources.Count; i++) Follow(sources[i], paused);
-
-        // Sources that went away (their object destroyed or the scene unloaded) stop.
-        for (int i = slots.Count - 1; i >= 0; i--)
+        lock (gate)
         {
-            var s = slots[i];
-            if (s.SeenFrame == frame) continue;
-            Release(s);
-            slots[i] = slots[^1];
-            slots.RemoveAt(slots.Count - 1);
-        }
-
-        if (!state.Paused && loaded)
-        {
-            foreach (var (name, volume) in state.OneShots)
+            frame++;
+            master = settings.Muted ? 0f : Math.Clamp(settings.Volume * state.Volume, 0f, 1f);
+            // A hold stills every source; the taps on the holding card itself still click.
+            stilled = state.Stilled;
+            musicVolume = settings.MusicVolume;
+            var sources = state.Sources;
+            for (int i = 0; i < sources.Count; i++)
             {
-                var c = Find(name);
-                if (c == null) continue;
-                var voice = c.Shots[c.NextShot];
-                c.NextShot = (c.NextShot + 1) % c.Shots.Length;
-                Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-                Raylib.PlaySound(voice);
+                var src = sources[i];
+                var p = PostedOf(src);
+                p.Seen = frame;
+                if (p.Ended) { p.Ended = false; src.MarkEnded(); }
+                p.Clip = src.Clip;
+                p.Loop = src.Loop;
+                p.IsPlaying = src.IsPlaying;
+                p.IsMusic = src.IsMusic;
+                p.Volume = src.Volume;
+                p.PlayCount = src.PlayCount;
             }
+            // Sources that went away (their object destroyed or the scene unloaded) are dropped; their voices stop.
+            for (int i = posted.Count - 1; i >= 0; i--)
+                if (posted[i].Seen != frame) { posted[i] = posted[^1]; posted.RemoveAt(posted.Count - 1); }
+            // While paused, one-shots are dropped: a late click after unpausing would be odd.
+            if (!state.Paused && voices.Loaded)
+                foreach (var shot in state.OneShots)
+                    if (shotCount < MaxShots) shots[shotCount++] = shot;
         }
-        // While paused, one-shots are dropped: a late click after unpausing would be odd.
         state.OneShots.Clear();
     }
 
-    private Slot SlotOf(AudioSource src)
+    private PostedSource PostedOf(AudioSource src)
     {
-        for (int i = 0; i < slots.Count; i++) if (slots[i].Source == src) return slots[i];
-        var s = new Slot { Source = src, PlayCount = src.PlayCount };
-        slots.Add(s);
-        return s;
+        for (int i = 0; i < posted.Count; i++) if (posted[i].Source == src) return posted[i];
+        var p = new PostedSource { Source = src, PlayCount = src.PlayCount };
+        posted.Add(p);
+        return p;
     }
 
-    private float musicVolume = 1f;
-
-    private void Follow(AudioSource src, bool paused)
+    /// <summary>The sound thread's side: a copy of the posted wishes, taken under the lock.</summary>
+    internal void Take(List<PostedSource> into, List<(string, float)> shotsInto, out float masterVolume, out float music, out bool isStilled)
     {
-        var s = SlotOf(src);
-        s.SeenFrame = frame;
-        if (!loaded) return; // the bank is still being made; a loop starts once it is ready
-
-        if (s.ClipName != src.Clip || s.Looping != src.Loop)
+        lock (gate)
         {
-            Release(s);
-            s.ClipName = src.Clip;
-            s.Looping = src.Loop;
-            s.Clip = Find(src.Clip);
-            if (s.Clip != null)
-            {
-                if (s.Looping)
-                {
-                    fixed (byte* ext = ".wav\0"u8) s.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, s.Clip.Wav, s.Clip.WavLength);
-                    s.Music.Looping = true;
-                }
-                else s.Sound = Raylib.LoadSoundAlias(s.Clip.Sound);
-            }
-        }
-        if (s.Clip == null) { s.PlayCount = src.PlayCount; return; }
-
-        float volume = Math.Clamp(src.Volume * (src.IsMusic ? MusicLevel * musicVolume : 1f), 0f, 1f);
-        bool restart = src.PlayCount != s.PlayCount;
-        s.PlayCount = src.PlayCount;
-
-        if (!src.IsPlaying)
-        {
-            if (s.Playing) Stop(s);
-            return;
-        }
-        if (restart || !s.Playing)
-        {
-            if (s.Looping)
-            {
-                Raylib.StopMusicStream(s.Music);
-                Raylib.SetMusicVolume(s.Music, volume);
-                Raylib.PlayMusicStream(s.Music);
-            }
-            else
-            {
-                Raylib.StopSound(s.Sound);
-                Raylib.SetSoundVolume(s.Sound, volume);
-                Raylib.PlaySound(s.Sound);
-            }
-            s.Playing = true;
-            s.Paused = false;
-        }
-
-        if (paused != s.Paused)
-        {
-            s.Paused = paused;
-            if (s.Looping) { if (paused) Raylib.PauseMusicStream(s.Music); else Raylib.ResumeMusicStream(s.Music); }
-            else { if (paused) Raylib.PauseSound(s.Sound); else Raylib.ResumeSound(s.Sound); }
-        }
-
-        if (s.Looping)
-        {
-            Raylib.SetMusicVolume(s.Music, volume);
-            Raylib.UpdateMusicStream(s.Music);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(s.Sound, volume);
-            if (!s.Paused && !Raylib.IsSoundPlaying(s.Sound))
-            {
-                s.Playing = false;
-                src.MarkEnded();
-            }
+            into.Clear();
+            into.AddRange(posted);
+            for (int i = 0; i < shotCount; i++) shotsInto.Add(shots[i]);
+            shotCount = 0;
+            masterVolume = master;
+            music = musicVolume;
+            isStilled = stilled;
         }
     }
 
-    private static void Stop(Slot s)
+    /// <summary>The sound thread's side: a clip that does not loop has played out.</summary>
+    internal void Ended(PostedSource p)
     {
-        if (s.Looping) Raylib.StopMusicStream(s.Music); else Raylib.StopSound(s.Sound);
-        s.Playing = false;
-        s.Paused = false;
+        lock (gate) p.Ended = true;
     }
 
-    private static void Release(Slot s)
+    /// <summary>The posted wishes of one source, read under the lock.</summary>
+    internal (string Clip, bool Loop, bool IsPlaying, bool IsMusic, float Volume, int PlayCount) Read(PostedSource p)
     {
-        if (s.Clip == null) return;
-        if (s.Looping)
-        {
-            Raylib.StopMusicStream(s.Music);
-            Raylib.UnloadMusicStream(s.Music);
-        }
-        else
-        {
-            Raylib.StopSound(s.Sound);
-            Raylib.UnloadSoundAlias(s.Sound);
-        }
-        s.Clip = null;
-        s.Playing = false;
-        s.ClipName = "";
+        lock (gate) return (p.Clip, p.Loop, p.IsPlaying && !p.Ended, p.IsMusic, p.Volume, p.PlayCount);
     }
 
     public void Dispose()
     {
-        foreach (var s in slots) Release(s);
-        slots.Clear();
-        if (bank != null) { try { bank.Wait(5000); } catch (AggregateException) { } }
-        foreach (var c in clips.Values)
-        {
-            foreach (var a in c.Shots) Raylib.UnloadSoundAlias(a);
-            Raylib.UnloadSound(c.Sound);
-            NativeMemory.Free(c.Wav);
-        }
-        clips.Clear();
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        voices?.Dispose();
+        Drain();
     }
 }

@@ -69,11 +69,13 @@ internal sealed class FrameRenderer : IDisposable
     {
         var cam = rt.MainCamera;
         var view = new FrameView(box, cam);
-        Raylib.ClearBackground(Paint.BarColour(cam));
+        // The picture's background is the clear colour, which the software rasteriser fills almost for free;
+        // a full-window rectangle on top cost about a fifth of a frame's CPU time there.
+        var bg = cam?.Background ?? Paint.DefaultSky;
+        Raylib.ClearBackground(Paint.Premul(bg.WithAlpha(1)));
+        Bars(box, Paint.BarColour(cam));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-        var bg = cam?.Background ?? Paint.DefaultSky;
-        Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y, box.Width, box.Height), Paint.Premul(bg.WithAlpha(1)));
 
         if (cam != null)
         {
@@ -97,6 +99,17 @@ internal sealed class FrameRenderer : IDisposable
 
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The bars beside or above and below the picture, when the window is not 16:9.</summary>
+    private static void Bars(Letterbox box, Raylib_cs.Color colour)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int x0 = (int)box.X, y0 = (int)box.Y, x1 = x0 + (int)MathF.Ceiling(box.Width), y1 = y0 + (int)MathF.Ceiling(box.Height);
+        if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, h, colour);
+        if (x1 < w) Raylib.DrawRectangle(x1, 0, w - x1, h, colour);
+        if (y0 > 0) Raylib.DrawRectangle(0, 0, w, y0, colour);
+        if (y1 < h) Raylib.DrawRectangle(0, y1, w, h - y1, colour);
     }
 
     public void Dispose() => face.Dispose();

@@ -7,8 +7,9 @@ namespace SpudFactory.Components;
 /// <summary>
 /// Keeps the hint honest where the level's arrow points at a place that is empty now (the middle pack
 /// already taken): the nearest pack still to be carried gets a wiggling ring of its own, a child
-/// decoration, so nothing the level moves is touched. Nothing shows while a pack is being carried or
-/// while the arrow is hidden, and the arrow itself is left as the level sets it.
+/// decoration, so nothing the level moves is touched. Nothing shows while a pack is being carried, while
+/// the level holds the packs still (level 2's station at work) or while the arrow is hidden, and the arrow
+/// itself is left as the level sets it.
 /// </summary>
 public sealed class NextCue : Component
 {
@@ -37,7 +38,7 @@ public sealed class NextCue : Component
     }
 
     private static bool Touchable(SceneObject o) =>
-        !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<DragBase>() is { IsActiveAndEnabled: true };
+        !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<DragBase>() is { IsActiveAndEnabled: true, CanCarry: true };
 
     /// <summary>The spot the arrow points at: below its sprite, along the sprite's own down.</summary>
     public static Vector2 Pointed(SceneObject arrow)

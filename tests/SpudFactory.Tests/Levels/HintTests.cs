@@ -68,3 +68,22 @@ public sealed class HintTests
         Assert.Equal(0f, play.Get(first).FindChild("packCue")!.Get<SpriteRenderer>().Color.A);
     }
 }
+
+public sealed class StationCueTests
+{
+    [Fact]
+    public void In_level_2_the_cue_waits_while_the_station_holds_the_packs_still()
+    {
+        var play = Play.Game("Level2");
+        play.Run(2.5f);
+        play.Hold("staring", 2.5f);
+        var cue = play.Get("nextCue").Get<NextCue>();
+        play.Carry("pack3", "station");
+        play.Step(2);
+        Assert.True(scene2.isPicked);
+        Assert.Null(cue.Cued); // pack 2 cannot be carried yet: no cue invites it
+        play.Until(() => !scene2.isPicked);
+        play.Step();
+        Assert.Equal("pack2", cue.Cued?.Name);
+    }
+}

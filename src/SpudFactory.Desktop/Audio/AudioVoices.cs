@@ -1,0 +1,267 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SpudFactory.Desktop.Sound;
+using RSound = Raylib_cs.Sound;
+
+namespace SpudFactory.Desktop.Audio;
+
+/// <summary>
+/// The sound thread: every call into the audio library happens here. Looping sources stream (no gap at the
+/// loop point), the rest are sound aliases of one shared buffer per clip.
+/// </summary>
+internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log) : IDisposable
+{
+    private sealed class Clip
+    {
+        public RSound Sound;
+        public byte* Wav;
+        public int WavLength;
+        public RSound[] Shots = Array.Empty<RSound>();
+        public int NextShot;
+    }
+
+    private sealed class Slot
+    {
+        public required PostedSource Posted;
+        public Clip? Clip;
+        public string ClipName = "";
+        public bool Looping, Playing, Paused, Finished;
+        public RSound Sound;
+        public Music Music;
+        public int PlayCount;
+        public int SeenRound;
+    }
+
+    private const float MusicLevel = 0.6f;
+    private const int ShotVoices = 4, RoundMs = 5;
+
+    private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
+    private readonly List<Slot> slots = new();
+    private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
+    private readonly List<PostedSource> wishes = new();
+    private readonly List<(string Name, float Volume)> shots = new();
+    private readonly ManualResetEventSlim opened = new();
+    private Thread? thread;
+    private volatile bool stopping, ready, loaded;
+    private int round;
+    private float musicVolume = 1f;
+
+    public bool Ready => ready;
+    public bool Loaded => loaded;
+
+    public void Start()
+    {
+        thread = new Thread(Run) { IsBackground = true, Name = "sound" };
+        thread.Start();
+        opened.Wait();
+    }
+
+    private void Run()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        finally { opened.Set(); }
+        if (!ready) { log("no sound device; the game plays in silence"); return; }
+        try
+        {
+            LoadBank();
+            while (!stopping)
+            {
+                Round();
+                Thread.Sleep(RoundMs);
+            }
+        }
+        catch (Exception e)
+        {
+            log($"sound stopped: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            foreach (var s in slots) Release(s);
+            slots.Clear();
+            foreach (var c in clips.Values)
+            {
+                foreach (var a in c.Shots) Raylib.UnloadSoundAlias(a);
+                Raylib.UnloadSound(c.Sound);
+                NativeMemory.Free(c.Wav);
+            }
+            clips.Clear();
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    private void LoadBank()
+    {
+        Dictionary<string, SynthClip> bank;
+        try { bank = new Dictionary<string, SynthClip>(SoundSynth.BuildAll(), StringComparer.Ordinal); }
+        catch (Exception e)
+        {
+            log($"the sound bank could not be made ({e.Message}); playing in silence");
+            return;
+        }
+        foreach (var (name, synth) in bank)
+        {
+            var wav = SoundSynth.ToWav(synth);
+            var c = new Clip { WavLength = wav.Length };
+            // Streams read the file as they play, so the bytes live in native memory until the end.
+            c.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            Marshal.Copy(wav, 0, (IntPtr)c.Wav, wav.Length);
+            var w = Raylib.LoadWaveFromMemory(".wav", wav);
+            c.Sound = Raylib.LoadSoundFromWave(w);
+            Raylib.UnloadWave(w);
+            c.Shots = new RSound[ShotVoices];
+            for (int i = 0; i < ShotVoices; i++) c.Shots[i] = Raylib.LoadSoundAlias(c.Sound);
+            clips[name] = c;
+        }
+        loaded = true;
+    }
+
+    private void Round()
+    {
+        round++;
+        shots.Clear();
+        player.Take(wishes, shots, out float master, out musicVolume, out bool paused);
+        Raylib.SetMasterVolume(master);
+        for (int i = 0; i < wishes.Count; i++) Follow(SlotOf(wishes[i]), paused);
+        for (int i = slots.Count - 1; i >= 0; i--)
+        {
+            var s = slots[i];
+            if (s.SeenRound == round) continue;
+            Release(s);
+            slots[i] = slots[^1];
+            slots.RemoveAt(slots.Count - 1);
+        }
+        foreach (var (name, volume) in shots)
+        {
+            var c = Find(name);
+            if (c == null) continue;
+            var voice = c.Shots[c.NextShot];
+            c.NextShot = (c.NextShot + 1) % c.Shots.Length;
+            Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(voice);
+        }
+    }
+
+    private Clip? Find(string name)
+    {
+        if (clips.TryGetValue(name, out var c)) return c;
+        if (name.Length > 0 && unknown.Add(name)) log($"no sound clip '{name}' in the sound bank");
+        return null;
+    }
+
+    private Slot SlotOf(PostedSource p)
+    {
+        for (int i = 0; i < slots.Count; i++) if (slots[i].Posted == p) { slots[i].SeenRound = round; return slots[i]; }
+        var s = new Slot { Posted = p, PlayCount = p.PlayCount, SeenRound = round };
+        slots.Add(s);
+        return s;
+    }
+
+    private void Follow(Slot s, bool paused)
+    {
+        var (clip, loop, isPlaying, isMusic, vol, playCount) = player.Read(s.Posted);
+        if (s.ClipName != clip || s.Looping != loop)
+        {
+            Release(s);
+            s.ClipName = clip;
+            s.Looping = loop;
+            s.Clip = Find(clip);
+            if (s.Clip != null)
+            {
+                if (s.Looping)
+                {
+                    fixed (byte* ext = ".wav\0"u8) s.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, s.Clip.Wav, s.Clip.WavLength);
+                    s.Music.Looping = true;
+                }
+                else s.Sound = Raylib.LoadSoundAlias(s.Clip.Sound);
+            }
+        }
+        bool restart = playCount != s.PlayCount;
+        s.PlayCount = playCount;
+        if (restart) s.Finished = false;
+        if (s.Clip == null) return;
+
+        float volume = Math.Clamp(vol * (isMusic ? MusicLevel * musicVolume : 1f), 0f, 1f);
+        if (!isPlaying)
+        {
+            if (s.Playing) Stop(s);
+            s.Finished = false;
+            return;
+        }
+        if (restart || (!s.Playing && !s.Finished))
+        {
+            if (s.Looping)
+            {
+                Raylib.StopMusicStream(s.Music);
+                Raylib.SetMusicVolume(s.Music, volume);
+                Raylib.PlayMusicStream(s.Music);
+            }
+            else
+            {
+                Raylib.StopSound(s.Sound);
+                Raylib.SetSoundVolume(s.Sound, volume);
+                Raylib.PlaySound(s.Sound);
+            }
+            s.Playing = true;
+            s.Paused = false;
+        }
+        if (!s.Playing) return;
+
+        if (paused != s.Paused)
+        {
+            s.Paused = paused;
+            if (s.Looping) { if (paused) Raylib.PauseMusicStream(s.Music); else Raylib.ResumeMusicStream(s.Music); }
+            else { if (paused) Raylib.PauseSound(s.Sound); else Raylib.ResumeSound(s.Sound); }
+        }
+        if (s.Looping)
+        {
+            Raylib.SetMusicVolume(s.Music, volume);
+            Raylib.UpdateMusicStream(s.Music);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(s.Sound, volume);
+            if (!s.Paused && !Raylib.IsSoundPlaying(s.Sound))
+            {
+                s.Playing = false;
+                s.Finished = true;
+                player.Ended(s.Posted);
+            }
+        }
+    }
+
+    private static void Stop(Slot s)
+    {
+        if (s.Looping) Raylib.StopMusicStream(s.Music); else Raylib.StopSound(s.Sound);
+        s.Playing = false;
+        s.Paused = false;
+    }
+
+    private static void Release(Slot s)
+    {
+        if (s.Clip == null) return;
+        if (s.Looping)
+        {
+            Raylib.StopMusicStream(s.Music);
+            Raylib.UnloadMusicStream(s.Music);
+        }
+        else
+        {
+            Raylib.StopSound(s.Sound);
+            Raylib.UnloadSoundAlias(s.Sound);
+        }
+        s.Clip = null;
+        s.Playing = false;
+        s.ClipName = "";
+    }
+
+    public void Dispose()
+    {
+        stopping = true;
+        thread?.Join(10_000);
+        opened.Dispose();
+    }
+}
