@@ -131,6 +131,18 @@ public sealed class SortingLevelTests
     }
 
     [Fact]
+    public void A_pack_that_cannot_score_leaves_at_the_belts_end()
+    {
+        var play = Play.Game("Level7");
+        play.Run(1.5f);
+        var pack = Riding(play).Single();
+        pack.Get<BoxCollider>().Remove();
+        play.Until(() => pack.IsDestroyed, 15);
+        Near.Equal(5.6f, pack.Position.X);
+        Assert.DoesNotContain(play.Rt.LogLines, l => l.StartsWith("Trigger"));
+    }
+
+    [Fact]
     public void Score_is_set_back_to_zero_when_the_level_starts_again()
     {
         var play = Play.Game("Level7");
