@@ -157,7 +157,7 @@ public static class DesktopHost
             // Sound comes up after the first picture; its bank is still being made then anyway.
             // The other scenes' art is drawn into the cache meanwhile, on a couple of threads.
             if (first) { audio.Start(); art.DrawAhead(Canvas.ArtScale * box.Scale); first = false; }
-            art.Service();
+            art.Service(Canvas.ArtScale * box.Scale);
             if (last) break;
         }
     }

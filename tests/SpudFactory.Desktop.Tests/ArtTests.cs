@@ -30,6 +30,25 @@ public sealed class ArtTests
     }
 
     [Fact]
+    public void The_size_read_from_each_svg_header_is_the_size_the_parser_draws()
+    {
+        // Start-up lays out the first screen from these sizes before any SVG is parsed.
+        Parallel.ForEach(Directory.GetFiles(ArtDir, "*.svg"), file =>
+        {
+            Assert.True(ArtIndex.TryReadSize(file, out float w, out float h), $"{Path.GetFileName(file)}: no size in its root element");
+            var art = SvgArt.Load(file, out _)!;
+            Assert.Equal(art.Width, w, 3);
+            Assert.Equal(art.Height, h, 3);
+        });
+        var dir = GameProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, "box.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 40 30\"><rect width=\"40\" height=\"30\"/></svg>");
+        File.WriteAllText(Path.Combine(dir, "odd.svg"), "<svg this is not xml");
+        Assert.True(ArtIndex.TryReadSize(Path.Combine(dir, "box.svg"), out float bw, out float bh));
+        Assert.Equal((40f, 30f), (bw, bh));
+        Assert.False(ArtIndex.TryReadSize(Path.Combine(dir, "odd.svg"), out _, out _));
+    }
+
+    [Fact]
     public void Pixels_are_premultiplied_and_the_potato_is_skin_coloured_in_the_middle()
     {
         var art = SvgArt.Load(Path.Combine(ArtDir, "potato1.svg"), out _)!;

@@ -218,8 +218,12 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         return px;
     }
 
-    /// <summary>Once a frame after drawing: swap in finished redraws, start the ones that are due.</summary>
-    public void Service()
+    /// <summary>
+    /// Once a frame after drawing: swap in finished redraws, start the ones that are due. <paramref name="natural"/>
+    /// is the art's own size in this window (pixels per SVG unit): a sprite drawn smaller keeps a texture of that
+    /// size, and one growing towards it is redrawn once at that size, not at every step on the way.
+    /// </summary>
+    public void Service(float natural)
     {
         if (!drawnAhead.IsEmpty) DrainAhead();
         foreach (var e in entries.Values)
@@ -233,10 +237,11 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
             }
             if (e.Wanted > 0 && e.HasTexture && !e.Missing && e.Path != null)
             {
-                float target = Math.Clamp(Quantise(e.Wanted), 0.01f, SvgArt.MaxTextureSide / MathF.Max(e.Width, e.Height));
+                float target = Math.Clamp(MathF.Max(Quantise(e.Wanted), natural), 0.01f, SvgArt.MaxTextureSide / MathF.Max(e.Width, e.Height));
                 float ratio = e.Wanted / MathF.Max(e.TextureScale, 1e-6f);
                 bool blurred = ratio > BlurRatio && target > e.TextureScale * 1.01f;
-                if (blurred || ratio < WasteRatio) e.Job = Redraw(e, target);
+                bool wasteful = ratio < WasteRatio && e.TextureScale > natural * 1.01f;
+                if (blurred || wasteful) e.Job = Redraw(e, target);
             }
             e.Wanted = 0;
         }
