@@ -34,7 +34,7 @@ public static class Level10Scene
         var wheel = TruckKit.Wheel(level, -5.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(9.9f, 1.6f);
 
-        SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f));
+        SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f), cheer: false);
         ScenePieces.PauseButton(rt);
         var final = FinalPanel(level);
         ScenePieces.Music(rt);

@@ -91,6 +91,7 @@ public sealed class DrivingLevelTests
         Near.Equal(9, truck.Position.X);
         play.Run(3);
         Assert.Equal(0, play.Get("levelComplateSound").Get<AudioSource>().PlayCount);
+        Assert.Null(play.Get("endparticles3").GetComponent<AudioSource>()); // the burst goes off, but quietly
         Assert.DoesNotContain(play.Rt.Ads.Requests, r => r.Kind == "interstitial");
         Assert.Null(play.Rt.Find("staring"));
         foreach (var name in new[] { "btnHome", "btnReplay", "btnReteUs" }) Assert.NotNull(play.Rt.Find(name));
