@@ -47,11 +47,13 @@ public static class DesktopHost
             return GameSession.ExitAlreadyRunning;
         }
 
+        watch?.StartStep("checked");
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
         string? artDir = AssetFolder.Art;
         var cache = new PixelCache(start.Folders.ArtCache);
         var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
+        var icon = GameIcon.Prepare();
         var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -60,7 +62,7 @@ public static class DesktopHost
         Raylib.SetConfigFlags(flags);
         // Opened at the reference size; the keeper brings back the remembered one once the settings are read.
         Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "SpudFactory");
-        GameIcon.SetOnWindow(Console.Error.WriteLine);
+        watch?.StartStep("opened");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key; a child must not quit by accident
         Raylib.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling(); // meshes are culled by their own winding, sprites may be mirrored
@@ -106,7 +108,7 @@ public static class DesktopHost
             renderer.Overlays.Add(new SaveNotice(session));
             try
             {
-                Loop(session, window, renderer, scenes, art, audio, watch, options);
+                Loop(session, window, renderer, scenes, art, audio, icon, watch, options);
             }
             finally
             {
@@ -123,7 +125,7 @@ public static class DesktopHost
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, IHostWatch? watch, RunnerOptions options)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[]?, string?)>? icon, IHostWatch? watch, RunnerOptions options)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -158,6 +160,8 @@ public static class DesktopHost
             // The other scenes' art is drawn into the cache meanwhile, on a couple of threads.
             if (first) { audio.Start(); art.DrawAhead(Canvas.ArtScale * box.Scale); first = false; }
             art.Service(Canvas.ArtScale * box.Scale);
+            // The icon goes on once drawn; the first frames do not wait for it.
+            if (icon is { IsCompleted: true }) { GameIcon.SetOnWindow(icon, Console.Error.WriteLine); icon = null; }
             if (last) break;
         }
     }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 
 namespace SpudFactory.Desktop.Art;
 
@@ -20,14 +19,18 @@ internal sealed class PixelCache(string? dir)
 
     // A new rasteriser (or a new file layout) must not reuse pictures drawn by the old one.
     private static readonly byte[] Salt = System.Text.Encoding.UTF8.GetBytes(
-        "1/" + typeof(Svg.Skia.SKSvg).Assembly.GetName().Version + "/" + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version);
+        "2/" + typeof(Svg.Skia.SKSvg).Assembly.GetName().Version + "/" + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version);
 
+    /// <summary>
+    /// 64-bit FNV-1a of the salt and the SVG text: it only tells our own files apart, so it needs no cryptographic
+    /// hash (whose library costs a start-up several megabytes and milliseconds).
+    /// </summary>
     public static string KeyOf(byte[] svgBytes)
     {
-        var all = new byte[Salt.Length + svgBytes.Length];
-        Salt.CopyTo(all, 0);
-        svgBytes.CopyTo(all, Salt.Length);
-        return Convert.ToHexString(SHA256.HashData(all), 0, 8).ToLowerInvariant();
+        ulong h = 14695981039346656037UL;
+        foreach (byte b in Salt) h = (h ^ b) * 1099511628211UL;
+        foreach (byte b in svgBytes) h = (h ^ b) * 1099511628211UL;
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static string Prefix(string name, string key) => $"{name}-{key}-";

@@ -13,9 +13,9 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
 {
     private sealed class Clip
     {
+        public required byte[] Bytes;
         public RSound Sound;
         public byte* Wav;
-        public int WavLength;
         public RSound[] Shots = Array.Empty<RSound>();
         public int NextShot;
     }
@@ -85,8 +85,8 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             foreach (var c in clips.Values)
             {
                 foreach (var a in c.Shots) Raylib.UnloadSoundAlias(a);
-                Raylib.UnloadSound(c.Sound);
-                NativeMemory.Free(c.Wav);
+                if (c.Shots.Length > 0) Raylib.UnloadSound(c.Sound);
+                if (c.Wav != null) NativeMemory.Free(c.Wav);
             }
             clips.Clear();
             Raylib.CloseAudioDevice();
@@ -95,28 +95,40 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
 
     private void LoadBank()
     {
-        Dictionary<string, SynthClip> bank;
-        try { bank = new Dictionary<string, SynthClip>(SoundSynth.BuildAll(), StringComparer.Ordinal); }
-        catch (Exception e)
+        foreach (var name in SoundSynth.ClipNames)
         {
-            log($"the sound bank could not be made ({e.Message}); playing in silence");
-            return;
-        }
-        foreach (var (name, synth) in bank)
-        {
-            var wav = SoundSynth.ToWav(synth);
-            var c = new Clip { WavLength = wav.Length };
-            // Streams read the file as they play, so the bytes live in native memory until the end.
-            c.Wav = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            Marshal.Copy(wav, 0, (IntPtr)c.Wav, wav.Length);
-            var w = Raylib.LoadWaveFromMemory(".wav", wav);
-            c.Sound = Raylib.LoadSoundFromWave(w);
-            Raylib.UnloadWave(w);
-            c.Shots = new RSound[ShotVoices];
-            for (int i = 0; i < ShotVoices; i++) c.Shots[i] = Raylib.LoadSoundAlias(c.Sound);
-            clips[name] = c;
+            if (stopping) return;
+            byte[] wav;
+            try { wav = SoundSynth.ToWav(SoundSynth.Build(name)); }
+            catch (Exception e)
+            {
+                log($"the sound '{name}' could not be made ({e.Message}); it stays silent");
+                continue;
+            }
+            clips[name] = new Clip { Bytes = wav };
         }
         loaded = true;
+    }
+
+    /// <summary>The clip as a sound in the device's format, made the first time it plays as one (loops only stream).</summary>
+    private static RSound SoundOf(Clip c)
+    {
+        if (c.Shots.Length > 0) return c.Sound;
+        var w = Raylib.LoadWaveFromMemory(".wav", c.Bytes);
+        c.Sound = Raylib.LoadSoundFromWave(w);
+        Raylib.UnloadWave(w);
+        c.Shots = new RSound[ShotVoices];
+        for (int i = 0; i < ShotVoices; i++) c.Shots[i] = Raylib.LoadSoundAlias(c.Sound);
+        return c.Sound;
+    }
+
+    /// <summary>The file bytes in native memory, which a stream reads as it plays, made for the clip's first stream.</summary>
+    private static byte* WavOf(Clip c)
+    {
+        if (c.Wav != null) return c.Wav;
+        c.Wav = (byte*)NativeMemory.Alloc((nuint)c.Bytes.Length);
+        Marshal.Copy(c.Bytes, 0, (IntPtr)c.Wav, c.Bytes.Length);
+        return c.Wav;
     }
 
     private void Round()
@@ -138,6 +150,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         {
             var c = Find(name);
             if (c == null) continue;
+            SoundOf(c);
             var voice = c.Shots[c.NextShot];
             c.NextShot = (c.NextShot + 1) % c.Shots.Length;
             Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
@@ -173,10 +186,10 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             {
                 if (s.Looping)
                 {
-                    fixed (byte* ext = ".wav\0"u8) s.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, s.Clip.Wav, s.Clip.WavLength);
+                    fixed (byte* ext = ".wav\0"u8) s.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, WavOf(s.Clip), s.Clip.Bytes.Length);
                     s.Music.Looping = true;
                 }
-                else s.Sound = Raylib.LoadSoundAlias(s.Clip.Sound);
+                else s.Sound = Raylib.LoadSoundAlias(SoundOf(s.Clip));
             }
         }
         bool restart = playCount != s.PlayCount;

@@ -30,11 +30,16 @@ public static class GameIcon
         return rgba;
     }
 
+    private const int Side = 64;
+
+    /// <summary>The window icon's pixels, drawn on a worker while the window opens (a first SVG drawing is slow).</summary>
+    public static Task<(byte[]? Rgba, string? Error)> Prepare() => Task.Run(() => (Pixels(Side, out var error), error));
+
     /// <summary>Sets the open window's icon; a missing or broken icon only costs a log line.</summary>
-    public static unsafe void SetOnWindow(Action<string> log)
+    public static unsafe void SetOnWindow(Task<(byte[]? Rgba, string? Error)> prepared, Action<string> log)
     {
-        const int side = 64;
-        var rgba = Pixels(side, out var error);
+        const int side = Side;
+        var (rgba, error) = prepared.GetAwaiter().GetResult();
         if (rgba == null) { log($"window icon not set: {error}"); return; }
         fixed (byte* p = rgba)
         {
