@@ -19,6 +19,7 @@ public sealed class RunnerOptions
         "usage: SpudFactory.Desktop [--headless] [--scene NAME|INDEX] [--input FILE] [--until SECONDS] [--seed N]\n" +
         "                           [--data-dir DIR] [--dump-state FILE|-] [--screenshot FILE.png] [--fps]\n" +
         "                           [--fixed-step]     (window: frames of 1/60 s, for screenshots that match)\n" +
+        "                           [--trace-saves]    (print every write of saved progress to standard output)\n" +
         "                           [--bench window [--scene NAME] | --bench scenes]   (start-up, frames, memory against a bare window)";
 
     public static RunnerOptions Parse(string[] args)
@@ -61,6 +62,7 @@ public sealed class RunnerOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--fps": o.Fps = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--trace-saves": s.TraceSaves = true; break;
                 case "--bench": o.Bench = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new RunnerUsageException($"unknown option {SafeText.Quote(a)}");

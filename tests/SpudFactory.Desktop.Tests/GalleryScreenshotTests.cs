@@ -60,6 +60,18 @@ public sealed class GalleryScreenshotTests(ITestOutputHelper output)
                 if (c.Red > 200 && c.Green is > 140 and < 225 && c.Blue < 160) skin++;
             }
         Assert.True(skin > 200, $"mascot image missing ({skin} skin pixels)");
+
+        // The drum's mouth shows its far wall from inside (the inverted copy, its winding flipped past the
+        // culling), not the sky through a hollow.
+        int inside = 0, sky = 0;
+        for (int y = 268; y < 280; y++)
+            for (int x = 1185; x < 1205; x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                if (c.Red > c.Blue + 60) inside++;
+                else if (c.Blue > c.Red + 30) sky++;
+            }
+        Assert.True(inside > 200 && sky < 10, $"the drum's mouth is not its inside ({inside} warm, {sky} sky pixels)");
     }
 
     private static int Ink(SKBitmap bmp, int x0, int y0, int x1, int y1)

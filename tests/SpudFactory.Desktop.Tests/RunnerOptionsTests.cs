@@ -110,19 +110,30 @@ public sealed class RunnerOptionsTests
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { GameProcess.Dll, "--headless", "--data-dir", data, "--until", "86400" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { GameProcess.Dll, "--headless", "--trace-saves", "--data-dir", data, "--until", "86400" }) psi.ArgumentList.Add(a);
         using var first = Process.Start(psi)!;
-        first.ErrorDataReceived += (_, _) => { };
+        var firstErr = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        first.ErrorDataReceived += (_, e) => { if (e.Data != null && firstErr.Count < 50) firstErr.Enqueue(e.Data); };
         first.BeginErrorReadLine();
         first.BeginOutputReadLine();
         try
         {
-            GameRun second;
+            // The save is opened only once the lock is held: until then a second copy could take the lock first.
             var watch = Stopwatch.StartNew();
-            do second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
+            while (!File.Exists(Path.Combine(data, "progress.db")) && !first.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+            GameRun second;
+            do
+            {
+                second = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
+                Assert.False(first.HasExited, $"the first copy stopped (exit {(first.HasExited ? first.ExitCode : 0)}): {string.Join(" | ", firstErr)}");
+            }
             while (second.ExitCode == 0 && watch.Elapsed < TimeSpan.FromSeconds(60));
             Assert.Equal(3, second.ExitCode);
             Assert.Contains("another copy of the game is already running", Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            // From the desktop (no terminal: standard error goes to a pipe) the window start says it in a small window too, closed here by --until.
+            var window = GameProcess.Run(["--data-dir", data, "--until", "1"]);
+            Assert.Equal(3, window.ExitCode);
+            Assert.Contains("another copy of the game is already running", window.Stderr);
         }
         finally
         {
@@ -131,5 +142,35 @@ public sealed class RunnerOptionsTests
         }
         var after = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
         Assert.True(after.ExitCode == 0, after.Stderr);
+    }
+
+    [Fact]
+    public void Two_starts_on_a_damaged_save_move_it_aside_once_and_never_destroy_it()
+    {
+        for (int round = 0; round < 4; round++)
+        {
+            var data = GameProcess.TempDir();
+            var junk = "not a save " + round + new string('x', 5000);
+            File.WriteAllText(Path.Combine(data, "progress.db"), junk);
+            var runs = Enumerable.Range(0, 2).Select(_ => Task.Run(() => GameProcess.Run(["--headless", "--data-dir", data, "--scene", "MainMenu", "--until", "1"]))).ToArray();
+            var codes = runs.Select(r => r.Result.ExitCode).Order().ToArray();
+            Assert.True(codes is [0, 0] or [0, 3], string.Join(" / ", runs.Select(r => r.Result.Stderr)));
+            var aside = Assert.Single(Directory.GetFiles(data, "progress.db.damaged-*"));
+            Assert.Equal(junk, File.ReadAllText(aside));
+            var log = new List<string>();
+            using (new SqliteStore(Path.Combine(data, "progress.db"), log.Add)) { }
+            Assert.Empty(log);
+        }
+    }
+
+    [Fact]
+    public void The_save_notice_shows_once_for_a_few_seconds()
+    {
+        var notice = new Drawing.SaveNotice(null);
+        Assert.False(notice.Visible(null, 5));
+        Assert.True(notice.Visible("full disk", 10));
+        Assert.True(notice.Visible("full disk", 10 + Drawing.SaveNotice.ShowSeconds - 0.1));
+        Assert.False(notice.Visible("full disk", 10 + Drawing.SaveNotice.ShowSeconds + 0.1));
+        Assert.False(notice.Visible("full disk", 500));
     }
 }

@@ -157,8 +157,12 @@ public sealed class RunnerTests
         var o = new SessionOptions { Headless = true, DataDir = Path.Combine(dir, "data") };
         string arg = what[(what.IndexOf(' ') + 1)..] switch
         {
-            "''" => "", "file" => file, "folder" => dir, "long" => Path.Combine(dir, new string('a', 300)),
-            "escape" => Path.Combine(dir, "\u001b[31mred.txt"), var x => x,
+            "''" => "",
+            "file" => file,
+            "folder" => dir,
+            "long" => Path.Combine(dir, new string('a', 300)),
+            "escape" => Path.Combine(dir, "\u001b[31mred.txt"),
+            var x => x,
         };
         switch (what[..what.IndexOf(' ')])
         {

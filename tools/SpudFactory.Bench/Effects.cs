@@ -23,12 +23,12 @@ static class Effects
             lamp.AddComponent<BlinkEffect>();
         }
         var path = new SceneObject("path");
-        for (int i = 0; i < 4; i++) new SceneObject($"w{i}", path) { LocalPosition = new Vector3(i * 2 - 3, i % 2, 0) };
+        for (int i = 0; i < 4; i++) _ = new SceneObject($"w{i}", path) { LocalPosition = new Vector3(i * 2 - 3, i % 2, 0) };
         new SceneObject("glider").AddComponent<myGlidePath>();
         new SceneObject("title").AddComponent<titleEffect>();
 
         var drum = new SceneObject("drum");
-        drum.AddComponent(new MeshFilter { SharedMesh = SpudFactory.Scenes.Decorations.DrumMesh(0.5f, 0.9f, 24, -32) });
+        drum.AddComponent(new MeshFilter { SharedMesh = SpudFactory.Scenes.Drum.Wall(0.5f, 0.9f, 24, -32) });
         drum.AddComponent(new MeshRenderer());
         drum.AddComponent<ReverseNormals>();
 
@@ -43,7 +43,7 @@ static class Effects
         });
         Part("ArrowPoint");
 
-        new SceneObject("outer") { LocalPosition = new Vector3(2, 1, 0) };
+        _ = new SceneObject("outer") { LocalPosition = new Vector3(2, 1, 0) };
         new SceneObject("hand").AddComponent(new Rotat { myCam = Runtime.Current.FindAny("CameraObject")!.Get<Camera2D>() });
     }
 

@@ -7,14 +7,20 @@ public sealed class SessionStart : IDisposable
 {
     internal SessionStart(SessionOptions options, InputScript? script, DataFolders folders, InstanceLock instanceLock, string? noLock)
     {
-        Options = options; Script = script; Folders = folders; Lock = instanceLock; NoLock = noLock;
+        Options = options; Script = script; Folders = folders; Lock = instanceLock;
+        if (noLock != null) EarlyLog.Add(noLock);
+        // Read once, here, so the window can open at its last size before the session is built.
+        Settings = UserSettings.Load(folders.Settings, EarlyLog.Add);
     }
 
     public SessionOptions Options { get; }
     public InputScript? Script { get; }
     public DataFolders Folders { get; }
+    /// <summary>The player's settings of this run.</summary>
+    public UserSettings Settings { get; }
     internal InstanceLock Lock { get; }
-    internal string? NoLock { get; }
+    /// <summary>Lines for the log, from before the log exists.</summary>
+    internal List<string> EarlyLog { get; } = new();
 
     public void Dispose() => Lock.Dispose();
 }
@@ -53,12 +59,16 @@ public sealed class GameSession : IDisposable
         logFile = OpenLog(LogPath);
 
         // Until the runtime exists its lines wait here; after that the store logs through it, for the whole run.
-        var early = new List<string>();
-        if (start.NoLock != null) early.Add(start.NoLock);
+        var early = new List<string>(start.EarlyLog);
         Runtime? rt = null;
         void Log(string line) { if (rt != null) rt.Log(line); else early.Add(line); }
         store = new SqliteStore(start.Folders.Progress, Log);
-        Settings = UserSettings.Load(start.Folders.Settings, Log);
+        Settings = start.Settings;
+        if (options.TraceSaves)
+        {
+            store.Saving += (k, v) => Trace("saving", k, v);
+            store.Saved += (k, v) => Trace("saved", k, v);
+        }
 
         int seed = options.Seed ?? (options.Headless ? 0 : Environment.TickCount);
         Runtime = rt = new Runtime(build, store, seed);
@@ -96,6 +106,12 @@ public sealed class GameSession : IDisposable
     {
         try { return new GameSession(start, build, configure); }
         catch { start.Dispose(); throw; }
+    }
+
+    private static void Trace(string what, string? key, int value)
+    {
+        Console.Out.Write(key == null ? $"{what}\t*\treset\n" : $"{what}\t{SafeText.Clip(key)}\t{value}\n");
+        Console.Out.Flush();
     }
 
     public bool Done => Runtime.QuitRequested || (EndTime is double end && Runtime.UnscaledTime >= end - 1e-9);

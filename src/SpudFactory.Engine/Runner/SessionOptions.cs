@@ -18,6 +18,8 @@ public sealed class SessionOptions
     public int? Seed { get; set; }
     public string? DataDir { get; set; }
     public string? DumpState { get; set; }
+    /// <summary>Print every write of saved progress to standard output, before ("saving") and once committed ("saved").</summary>
+    public bool TraceSaves { get; set; }
     /// <summary>Where log lines go besides the log file; standard error when not set.</summary>
     public Action<string>? Echo { get; set; }
 

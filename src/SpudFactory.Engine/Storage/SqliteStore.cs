@@ -30,6 +30,11 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>The first trouble of this run (why progress could not be saved), or null; it stays set once seen.</summary>
     public string? Trouble { get; private set; }
 
+    /// <summary>Before a write: the key (null for a reset) and value about to be written.</summary>
+    public event Action<string?, int>? Saving;
+    /// <summary>After a write is committed: the same.</summary>
+    public event Action<string?, int>? Saved;
+
     /// <summary>Where a damaged file was moved in this run, or null.</summary>
     public string? MovedAside { get; private set; }
 
@@ -196,7 +201,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     {
         cache[key] = value;
         unsaved[key] = value;
-        Save($"'{SafeText.Clip(key)}' = {value}");
+        Saving?.Invoke(key, value);
+        if (Save($"'{SafeText.Clip(key)}' = {value}")) Saved?.Invoke(key, value);
     }
 
     public void DeleteAll()
@@ -204,7 +210,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         cache.Clear();
         unsaved.Clear();
         clearUnsaved = true;
-        Save("the reset");
+        Saving?.Invoke(null, 0);
+        if (Save("the reset")) Saved?.Invoke(null, 0);
     }
 
     public void Flush()
@@ -221,7 +228,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>Writes what is unsaved in one transaction; on failure logs it and keeps it for the next change.</summary>
-    private void Save(string what)
+    private bool Save(string what)
     {
         try
         {
@@ -235,11 +242,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             tx.Commit();
             unsaved.Clear();
             clearUnsaved = false;
+            return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Close();
             Report($"could not save {what} to '{Path}' ({Cause(e)}); kept in memory, trying again at the next change");
+            return false;
         }
     }
 

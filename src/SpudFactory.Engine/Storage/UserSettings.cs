@@ -64,13 +64,13 @@ public sealed class UserSettings
             {
                 bool ok = p.Name switch
                 {
-                    "volume" => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var v) && float.IsFinite(v) && Set(() => s.Volume = Math.Clamp(v, 0f, 1f)),
+                    "volume" => Level(p.Value, v => s.Volume = v),
+                    "musicVolume" => Level(p.Value, v => s.MusicVolume = v),
+                    "windowWidth" => Whole(p.Value, n => s.WindowWidth = n),
+                    "windowHeight" => Whole(p.Value, n => s.WindowHeight = n),
                     "muted" => Bool(p.Value, b => s.Muted = b),
                     "fullscreen" => Bool(p.Value, b => s.Fullscreen = b),
                     "advertsOn" => Bool(p.Value, b => s.AdvertsOn = b),
-                    "musicVolume" => p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var m) && float.IsFinite(m) && Set(() => s.MusicVolume = Math.Clamp(m, 0f, 1f)),
-                    "windowWidth" => Int(p.Value, n => s.WindowWidth = n),
-                    "windowHeight" => Int(p.Value, n => s.WindowHeight = n),
                     _ => true, // a setting of another version
                 };
                 if (!ok) log($"user settings at {SafeText.Quote(path)}: skipped {SafeText.Quote(p.Name)} ({p.Value.ValueKind}, not a usable value)");
@@ -79,9 +79,14 @@ public sealed class UserSettings
         return s;
     }
 
-    private static bool Set(Action a) { a(); return true; }
+    private static bool Level(JsonElement e, Action<float> set)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var v) || !float.IsFinite(v)) return false;
+        set(Math.Clamp(v, 0f, 1f));
+        return true;
+    }
 
-    private static bool Int(JsonElement e, Action<int> set)
+    private static bool Whole(JsonElement e, Action<int> set)
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n) || n < 0) return false;
         set(n);

@@ -51,6 +51,9 @@ public abstract class DragBase : Component
     /// <summary>False while the level forbids carrying; the object then stays where it is.</summary>
     protected virtual bool MayCarry => true;
 
+    /// <summary>Whether a press now would carry the object (hints ask before they point at it).</summary>
+    public bool CanCarry => MayCarry;
+
     protected virtual void Pressed() { }
     protected virtual void Carried() { }
     protected virtual void Released() { }

@@ -1,28 +1,64 @@
 using System.Numerics;
 using SpudFactory.Engine;
+using SpudFactory.Levels;
 
 namespace SpudFactory.Components;
 
 /// <summary>
-/// Shows the player the steering wheel is theirs to use: it breathes while its button is usable and
-/// wiggles while held. Game time, so it rests while the game is paused.
+/// Shows plainly what the steering wheel wants. While usable it breathes and a hand on it presses down
+/// and stays, again and again ("hold me"); while held it wiggles and a ring of lights around it fills
+/// as the truck gets on towards its stop; while it cannot be used it is greyed and still. Game time, so
+/// it rests while the game is paused. The hand and the ring are its own child decorations.
 /// </summary>
 public sealed class WheelCue : Component
 {
+    public const int Lights = 16;
     public SpriteButton button = null!;
-    private Vector3 baseScale;
+    /// <summary>While true the wheel asks for nothing though it still works: the level has moved on to another thing to touch.</summary>
+    public Func<bool> rest = () => false;
+    private static readonly Color Off = new(0.6f, 0.6f, 0.62f, 0.8f), Lit = Color.Hex("#ffd84d"), Unlit = new(0.85f, 0.85f, 0.88f, 0.6f);
 
-    protected override void Start() => baseScale = Object.LocalScale;
+    private Vector3 baseScale;
+    private SpriteRenderer? wheel, hand;
+    private readonly SpriteRenderer[] ring = new SpriteRenderer[Lights];
+    private SceneObject? handObject;
+    private float heldFor;
+
+    protected override void Start()
+    {
+        baseScale = Object.LocalScale;
+        wheel = Object.GetComponent<SpriteRenderer>();
+        int order = wheel?.SortingOrder ?? 20;
+        handObject = new SceneObject("wheelHand", Object) { LocalPosition = new Vector3(0.15f, 0.55f, 0) };
+        hand = handObject.AddComponent(new SpriteRenderer { Sprite = "hand_press", SortingOrder = order + 2 });
+        for (int i = 0; i < Lights; i++)
+        {
+            float a = MathF.PI / 2 - i * 2 * MathF.PI / Lights; // from the top, clockwise
+            var dot = new SceneObject($"wheelLight{i}", Object) { LocalPosition = new Vector3(0.9f * MathF.Cos(a), 0.9f * MathF.Sin(a), 0) };
+            ring[i] = dot.AddComponent(new SpriteRenderer { Sprite = "ring_dot", SortingOrder = order + 1, Size = new Vector2(0.26f, 0.26f) });
+        }
+    }
+
+    /// <summary>How much of the ring is lit: the drive towards the stop.</summary>
+    private float Progress()
+    {
+        var level = button.Target?.GetComponent<SteeringLevel>();
+        if (level != null) return level.DriveProgress;
+        return heldFor / 3f % 1f; // a wheel without a truck level fills once every 3 s of holding
+    }
 
     protected override void Update()
     {
         float t = (float)Clock.Time;
-        if (button.Enabled && button.Pressed)
+        bool works = button.Enabled, usable = works && !rest(), held = works && button.Pressed;
+        if (held) heldFor += Clock.DeltaTime;
+        if (wheel != null) wheel.Color = works ? Color.White : Off;
+        if (held)
         {
             Object.LocalScale = baseScale;
             Object.LocalEulerAngles = new Vector3(0, 0, 14 * MathF.Sin(t * 7));
         }
-        else if (button.Enabled)
+        else if (usable)
         {
             Object.LocalScale = baseScale * (1 + 0.07f * MathF.Sin(t * 2 * MathF.PI * 1.2f));
             Object.LocalEulerAngles = Vector3.Zero;
@@ -31,6 +67,24 @@ public sealed class WheelCue : Component
         {
             Object.LocalScale = baseScale;
             Object.LocalEulerAngles = Vector3.Zero;
+        }
+
+        // The hand comes down, holds on for a moment, and lifts: a press that lasts, not a tap.
+        if (hand != null && handObject != null)
+        {
+            hand.Color = usable && !held ? Color.White : new Color(1, 1, 1, 0);
+            float phase = t * 0.8f % 1f;
+            float down = phase < 0.25f ? phase / 0.25f : phase < 0.75f ? 1 : 1 - (phase - 0.75f) / 0.25f;
+            handObject.LocalPosition = new Vector3(0.15f, 0.75f - 0.3f * down, 0);
+        }
+
+        float fill = usable ? Progress() : 0;
+        int lit = (int)MathF.Round(fill * Lights);
+        for (int i = 0; i < Lights; i++)
+        {
+            var r = ring[i];
+            if (r == null) continue;
+            r.Color = !usable ? new Color(1, 1, 1, 0) : i < lit ? Lit : Unlit;
         }
     }
 }

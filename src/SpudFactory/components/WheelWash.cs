@@ -18,14 +18,18 @@ public sealed class WheelWash : Component
     public UiText counter = null!;
     public SceneObject hint = null!;
     public AudioSource landed = null!;
+    /// <summary>Clicks as the wheel turns, like a ratchet, every eighth of a turn.</summary>
+    public AudioSource ratchet = null!;
     /// <summary>Belt from StartX to EndX at height BeltY; potatoes fall from its end into the basket at BasketY.</summary>
     public float StartX, EndX, BeltY, BasketY;
 
     public const float UnitsPerDegree = 0.02f;   // one full turn carries a potato 7.2 units
     public const float Loop = 8f;                // the belt, the fall and a short hidden stretch
     private const float Fall = 1.1f;
-    public int washed;
-    private float travel, lastAngle, speed, turned;
+    /// <summary>Potatoes in the basket: those the belt has tipped in, less those turned back out, never below none.</summary>
+    public int washed => Math.Max(0, landedNet);
+    private int landedNet;
+    private float travel, lastAngle, speed, turned, sinceClick;
     private bool seen;
 
     protected override void Update()
@@ -36,6 +40,8 @@ public sealed class WheelWash : Component
         float d = ((a - lastAngle) % 360f + 540f) % 360f - 180f;
         lastAngle = a;
         turned += MathF.Abs(d);
+        sinceClick += MathF.Abs(d);
+        if (sinceClick >= 45f) { sinceClick -= 45f; ratchet.Play(); }
         if (turned > 120f && hint.ActiveSelf) hint.SetActive(false);
 
         float before = travel;
@@ -53,14 +59,12 @@ public sealed class WheelWash : Component
     {
         float offset = i * Loop / potatoes.Length;
         float s = Mod(offset + travel), was = Mod(offset + before);
-        float belt = EndX - StartX;
-        // A forward pass over the basket's rim, not the wrap back to the start.
-        if (travel > before && was < belt + Fall && s >= belt + Fall && s - was < Loop / 2)
-        {
-            washed++;
-            counter.Content = washed.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            landed.Play();
-        }
+        float belt = EndX - StartX, rim = belt + Fall;
+        // Passing the basket's rim one way or the other, never the wrap from the end back to the start.
+        int had = washed;
+        if (travel > before && was < rim && s >= rim && s - was < Loop / 2) { landedNet++; landed.Play(); }
+        else if (travel < before && was >= rim && s < rim && was - s < Loop / 2) landedNet--;
+        if (washed != had) counter.Content = washed.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var p = potatoes[i];
         bool shown = s < belt + Fall;
         if (p.ActiveSelf != shown) p.SetActive(shown);

@@ -6,16 +6,20 @@ namespace SpudFactory.Flow;
 /// The way into and out of a bonus station: a door on the level buttons opens its scene, and inside the
 /// station its home button (and the back key) return to the level buttons, where the child came from.
 /// </summary>
-public sealed class BonusStation : Component
+public sealed class BonusStation : Component, IBackHandler
 {
     public const string From = "LevelSelection";
 
-    /// <summary>The station a door opens; empty on the station's own copy.</summary>
+    /// <summary>The station a door opens; empty on the station's own way out.</summary>
     public string SceneName = "";
 
-    protected override void Update()
+    public int BackLayer => 0;
+
+    public bool OnBack()
     {
-        if (SceneName.Length == 0 && Pointer.BackPressed) btnHome();
+        if (SceneName.Length > 0) return false; // a door leaves the back key to its screen
+        btnHome();
+        return true;
     }
 
     public void btnOpen() => Scene.Load(SceneName);

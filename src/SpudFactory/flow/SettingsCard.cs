@@ -15,7 +15,7 @@ public sealed class SettingsCard : Component, IBackHandler
     public UiImage? MuteIcon, AdvertsIcon, FullscreenIcon;
     public SceneObject? Confirm;
 
-    private UserSettings Settings => Runtime.Singleton(static () => new UserSettings());
+    private UserSettings Settings => UserSettings.Of(Runtime);
 
     protected override void OnEnable()
     {

@@ -75,6 +75,18 @@ public abstract class SteeringLevel : LevelScript
         Invoke(nameof(btnStringturnOn), 2);
     }
 
+    /// <summary>How far the truck is on the drive the wheel makes now, from 0 at its start to 1 at its stop.</summary>
+    public float DriveProgress
+    {
+        get
+        {
+            float from = DriveInX, to = FirstStopX;
+            if (TruckPoint == 2 && SecondStopX is float p2) { from = FirstStopX; to = p2; }
+            if (truck == null || MathF.Abs(to - from) < 1e-4f) return 0;
+            return Math.Clamp((truck.Position.X - from) / (to - from), 0f, 1f);
+        }
+    }
+
     public void btnStringturnOn() => Scene.Get("staring").Get<SpriteButton>().Enabled = true;
 
     public void StopTyre()

@@ -42,7 +42,7 @@ public static class Decorations
     public static SceneObject Glider(string name, string art, Vector2[] waypoints, int order, float scale = 1f, bool bob = false)
     {
         var path = new SceneObject("path");
-        for (int i = 0; i < waypoints.Length; i++) new SceneObject($"waypoint{i}", path) { LocalPosition = new Vector3(waypoints[i], 0) };
+        for (int i = 0; i < waypoints.Length; i++) _ = new SceneObject($"waypoint{i}", path) { LocalPosition = new Vector3(waypoints[i], 0) };
         var glider = new SceneObject(name) { LocalPosition = new Vector3(waypoints[0], 0) };
         glider.AddComponent<myGlidePath>();
         var picture = SceneKit.Sprite(name + "Picture", art, 0, 0, order, glider, scale);
@@ -62,71 +62,5 @@ public static class Decorations
         }
         SceneKit.Sprite(name + "Front", "trough_front", 0, 0, order + 2, trough);
         return trough;
-    }
-
-    /// <summary>
-    /// An open drum tipped toward the viewer, made of two objects sharing one mesh: the outside as built,
-    /// and behind it the same mesh turned inside out, so the far wall and the floor show through the mouth.
-    /// </summary>
-    public static SceneObject Drum(string name, float x, float y, float radius, float height, Color outside, Color inside, int order)
-    {
-        var mesh = DrumMesh(radius, height, 24, -32f);
-        var drum = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
-        drum.AddComponent(new MeshFilter { SharedMesh = mesh });
-        drum.AddComponent(new MeshRenderer { Color = outside, SortingOrder = order });
-        var inner = new SceneObject(name + "Inside", drum);
-        inner.AddComponent(new MeshFilter { SharedMesh = mesh });
-        inner.AddComponent(new MeshRenderer { Color = inside, SortingOrder = order - 1 });
-        inner.AddComponent(new MeshCollider { SharedMesh = mesh });
-        inner.AddComponent<ReverseNormals>();
-        return drum;
-    }
-
-    /// <summary>A cylinder's wall and floor, open at the top, its axis tipped by <paramref name="tilt"/> degrees about x.</summary>
-    public static Mesh DrumMesh(float radius, float height, int sides, float tilt)
-    {
-        float a = tilt * MathF.PI / 180f;
-        Vector3 Tip(Vector3 p) => new(p.X, p.Y * MathF.Cos(a) - p.Z * MathF.Sin(a), p.Y * MathF.Sin(a) + p.Z * MathF.Cos(a));
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var tris = new List<int>();
-        void Face(int i, int j, int k, Vector3 outward)
-        {
-            // Front faces wind so that their cross product points out of the drum.
-            var n = Vector3.Cross(verts[j] - verts[i], verts[k] - verts[i]);
-            if (Vector3.Dot(n, outward) >= 0) tris.AddRange(new[] { i, j, k });
-            else tris.AddRange(new[] { i, k, j });
-        }
-        float h = height / 2;
-        for (int s = 0; s <= sides; s++)
-        {
-            float t = s * 2 * MathF.PI / sides;
-            var ring = new Vector3(MathF.Cos(t) * radius, 0, MathF.Sin(t) * radius);
-            verts.Add(Tip(ring + new Vector3(0, h, 0)));
-            verts.Add(Tip(ring - new Vector3(0, h, 0)));
-            var n = Tip(Vector3.Normalize(ring));
-            normals.Add(n);
-            normals.Add(n);
-        }
-        for (int s = 0; s < sides; s++)
-        {
-            var outward = Vector3.Normalize(normals[2 * s] + normals[2 * s + 2]);
-            Face(2 * s, 2 * s + 1, 2 * s + 2, outward);
-            Face(2 * s + 1, 2 * s + 3, 2 * s + 2, outward);
-        }
-        var down = Tip(-Vector3.UnitY);
-        int centre = verts.Count;
-        verts.Add(Tip(new Vector3(0, -h, 0)));
-        normals.Add(down);
-        for (int s = 0; s <= sides; s++)
-        {
-            float t = s * 2 * MathF.PI / sides;
-            verts.Add(Tip(new Vector3(MathF.Cos(t) * radius, -h, MathF.Sin(t) * radius)));
-            normals.Add(down);
-        }
-        for (int s = 0; s < sides; s++) Face(centre, centre + 1 + s, centre + 2 + s, down);
-        var mesh = new Mesh { Vertices = verts.ToArray(), Normals = normals.ToArray() };
-        mesh.SetTriangles(tris.ToArray(), 0);
-        return mesh;
     }
 }

@@ -2,7 +2,8 @@
 // beside the sound button, and its card "SettingsCard" (layer 45, hidden), 900x620:
 //   "Grown-ups' corner" under the ribbon; Music and Sounds rows (y -105, -15): label, minus (-90),
 //   bar (80) 220x30, plus (250); toggles row (y 85): Sound (-90) and Adverts (330); last row (y 185):
-//   Full screen (-90) and Start again (330); labels sit 180 px left of their buttons; close top-right. "Start again" asks first on a card of its own.
+//   Full screen (-90) and Start again (330); labels sit 180 px left of their buttons; close top-right; the version
+//   small on the frame below the cream (y 263). "Start again" asks first on a card of its own.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -25,6 +26,8 @@ public static class GrownUpsCornerPiece
         settings.FullscreenIcon = Toggle(card, "Full screen", -90, 185, nameof(SettingsCard.FullscreenToggle));
         Toggle(card, "Start again", 330, 185, nameof(SettingsCard.StartAgain), "btn_replay");
         SceneKit.UiButton(nameof(SettingsCard.CloseSettings), "btn_close", 400, -262, 96, card, nameof(SettingsCard.CloseSettings), card);
+        // Small, for a grown-up telling someone which version they have.
+        SceneKit.UiText("VersionText", $"SpudFactory {GameVersion.Text}", 0, 263, 400, 30, 22, card, color: Color.Hex("#5a3a1e"));
 
         var confirm = SceneKit.Ui("StartAgainConfirm", 0, 0, 1280, 720, card);
         ScenePieces.Dim(confirm);

@@ -34,7 +34,7 @@ public static class Level10Scene
         var wheel = TruckKit.Wheel(level, -5.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(9.9f, 1.6f);
 
-        SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f));
+        SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f), cheer: false);
         ScenePieces.PauseButton(rt);
         var final = FinalPanel(level);
         ScenePieces.Music(rt);
@@ -50,12 +50,10 @@ public static class Level10Scene
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: ScenePieces.LevelCompleteLayer);
         panel.AddComponent(new BackStop { Layer = ScenePieces.LevelCompleteLayer });
         ScenePieces.Dim(panel);
-        ScenePieces.Card(panel);
-        SceneKit.UiText("AllDoneText", "All delivered!", 0, -165, 700, 80, 56, panel);
-        SceneKit.UiImage("Mascot", "mascot", 0, -20, 200, 200, panel);
-        SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -220, 165, 150, level, nameof(scene10.btnHome), panel);
-        SceneKit.UiButton(nameof(scene10.btnReplay), "btn_replay", 0, 165, 150, level, nameof(scene10.btnReplay), panel);
-        SceneKit.UiButton(nameof(scene10.btnReteUs), "btn_rate", 220, 165, 150, level, nameof(scene10.btnReteUs), panel);
+        ScenePieces.CelebrationCard(panel, "AllDoneText", "All delivered!");
+        SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -250, 180, 150, level, nameof(scene10.btnHome), panel);
+        SceneKit.UiButton(nameof(scene10.btnReplay), "btn_replay", 0, 180, 150, level, nameof(scene10.btnReplay), panel);
+        SceneKit.UiButton(nameof(scene10.btnReteUs), "btn_rate", 250, 180, 150, level, nameof(scene10.btnReteUs), panel);
         panel.SetActive(false);
         return panel;
     }

@@ -64,18 +64,12 @@ public static class Level1Scene
         }
 
         // ---- the truck ----
-        var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, 0, 0) };
-        SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
+        var (truck, tyr1, tyr2, tyr3, _) = TruckKit.Empty(-12);
         // The packs land as far back as local x -2.458 and are 0.9 wide: the bed runs on to -3.06 so none hangs out.
         SceneKit.Sprite("bedBack", "truck_bed_back", -2.74f, -0.22f, order: 5, parent: truck);
         var tailgate = SceneKit.Sprite("tailgate", "truck_slider", -3.02f, 0.2f, order: 10, parent: truck);
         tailgate.LocalEulerAngles = new Vector3(0, 0, 90);
         tailgate.LocalScale = new Vector3(0.45f, 1, 1);
-        var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
-        var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
-        var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
-        var engine = truck.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.6f });
-        truck.AddComponent(new EngineHum { engine = engine });
 
         var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -4.3f, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
@@ -91,6 +85,9 @@ public static class Level1Scene
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
         arrowSprite.LocalScale = new Vector3(1 / 0.15f, 1 / 0.15f, 1);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
+
+        // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
+        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
 
         // ---- sounds, the burst and the next button ----
         SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));

@@ -35,16 +35,10 @@ public static class Level2Scene
         var script = level.AddComponent<scene2>();
 
         // ---- the truck and the packs in its bed ----
-        var truck = new SceneObject("truck") { LocalPosition = new Vector3(-12, -0.65f, 0) };
-        SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
+        var (truck, tyr1, tyr2, tyr3, _) = TruckKit.Empty(-12, -0.65f);
         var slider = SceneKit.Sprite("truckSlider", "truck_slider", -2.5f, 0.2f, order: 10, parent: truck);
         slider.LocalEulerAngles = new Vector3(0, 0, 90);
         slider.LocalScale = new Vector3(0.45f, 1, 1);
-        var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
-        var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
-        var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
-        var engine = truck.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.6f });
-        truck.AddComponent(new EngineHum { engine = engine });
 
         var packs = new SceneObject("packs", truck) { LocalPosition = new Vector3(5.94f, 0.81f, 0) };
         string[] art = { "pack_green", "pack_yellow", "pack_red" };
@@ -129,6 +123,9 @@ public static class Level2Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
         // Only its colour is the level's to set (the level moves and turns the pivot), so its squeeze is its own.
         arrowSprite.AddComponent<ArrowEffect>();
+
+        // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
+        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
 
         // ---- sounds, the burst, the next button and the panels ----
         SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));

@@ -31,6 +31,7 @@ public static class Level7Scene
 
         // ---- the belt, the lamp over the tap zone, the two machines ----
         SceneKit.Sprite("belt", "belt", -1.2f, -2.19f, order: 2, scale: 0.79f);
+        BeltRollers();
         SceneKit.Sprite("lampLight", "sort_lamp", -0.97f, -0.19f, order: 3);
         var cord = SceneKit.Sprite("lampCord", "pipe", -0.97f, 3.45f, order: 4);
         cord.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -41,6 +42,11 @@ public static class Level7Scene
         SceneKit.Sprite("scoreIcon", "pack_green", 5.05f, 0.67f, order: 11, scale: 0.55f);
         var score = new SceneObject("score") { LocalPosition = new Vector3(5.95f, 0.67f, 0) };
         var scoreText = score.AddComponent(new TextMesh { Text = "0", Size = 0.85f, Color = Color.Hex("#ffe27a"), SortingOrder = 12 });
+        // Five slots on the boxer's tray (x 5.2..7.4, y -1.37..-0.57), lit one by one: five good packs end the level.
+        var slots = new SpriteRenderer[5];
+        for (int i = 0; i < slots.Length; i++)
+            slots[i] = SceneKit.Sprite($"scoreSlot{i + 1}", "pack_green", 5.2f + 0.42f * i, -0.97f, order: 11, scale: 0.4f).Get<SpriteRenderer>();
+        score.AddComponent(new ScoreSlots { slots = slots });
         var target = new SceneObject("target") { LocalPosition = new Vector3(5.3f, PackY, 0) };
         SceneKit.Box(target, 0.8f, 1f, trigger: true);
         target.AddComponent(new CollisionScript3 { myScore = scoreText });
@@ -72,10 +78,24 @@ public static class Level7Scene
         script.info = info;
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7));
+        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)), 0);
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "8");
         ScenePieces.Music(rt);
+    }
+
+    /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>
+    private static void BeltRollers()
+    {
+        for (int k = -1; k <= 10; k++)
+        {
+            // The art's screws sit every 115 units from 175; its end wheels at 58 and 1342 (radius 28, not 16).
+            bool end = k < 0 || k == 10;
+            float artX = k < 0 ? 58 : end ? 1342 : 175 + 115 * k;
+            float radius = (end ? 0.28f : 0.16f) * 0.79f;
+            var roller = SceneKit.Sprite($"roller{k + 1}", "roller", -1.2f + (artX - 700) / 100f * 0.79f, -2.19f, order: 3, scale: radius / 0.25f);
+            Tween.RotateTo(roller, new TweenRequest { Z = -720, Time = 2 * MathF.PI * radius, Ease = Ease.Linear, Loop = LoopType.Loop });
+        }
     }
 
     private static SceneObject Template(string name, string art, string tag, float x, SceneObject puff)

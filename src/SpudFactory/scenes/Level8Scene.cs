@@ -60,7 +60,7 @@ public static class Level8Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), new Vector2(4, -7));
+        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), new Vector2(4, -7)), -2.21f);
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "9");
         ScenePieces.Music(rt);

@@ -63,8 +63,8 @@ public static class LevelSelectionScene
             door.AddComponent<ScaleBtnEffect1>();
             Decorations.Twinkle(name + "Star", 44, -44, 40, door);
         }
-        Decorations.Spinner("gearLeft", "gear", -8.1f, -4.3f, 1.6f);
-        Decorations.Spinner("gearRight", "gear", 8.1f, -4.3f, 1.6f);
+        Decorations.Spinner("gearLeft", "cog", -8.1f, -4.3f, 1.6f);
+        Decorations.Spinner("gearRight", "cog", 8.1f, -4.3f, 1.6f);
     }
 
     private static SceneObject BuildLoading()

@@ -69,8 +69,9 @@ public static class SceneKit
     /// <summary>
     /// What every level's ending uses: the "click" and "levelComplateSound" sources, the "endparticles3"
     /// burst, and "btnNext" waiting out of view until the level slides it in. Returns the next button.
+    /// Without <paramref name="cheer"/> the burst goes off in silence (the last delivery has no completion sound).
     /// </summary>
-    public static SceneObject LevelEnd(SceneObject level, string nextMethod, Vector2 burstAt, Vector2 nextWaitsAt)
+    public static SceneObject LevelEnd(SceneObject level, string nextMethod, Vector2 burstAt, Vector2 nextWaitsAt, bool cheer = true)
     {
         Sound("click", "click");
         Sound("levelComplateSound", "jingle");
@@ -96,7 +97,7 @@ public static class SceneKit
                 SpinMax = 500, StartColor = c, EndColor = new Color(c.R, c.G, c.B, 0), Capacity = 40, SortingOrder = 34,
             });
         }
-        var hooray = burst.AddComponent(new AudioSource { Clip = "hooray", Volume = 0.8f });
+        var hooray = cheer ? burst.AddComponent(new AudioSource { Clip = "hooray", Volume = 0.8f }) : null;
         burst.AddComponent(new Components.CompletionCheer { confetti = confetti, cheer = hooray });
         var next = Sprite("btnNext", "btn_next", nextWaitsAt.X, nextWaitsAt.Y, order: 40);
         Box(next, 1.6f, 1.6f);

@@ -38,16 +38,23 @@ public static class ScenePieces
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: LevelCompleteLayer);
         panel.AddComponent(new LevelComplete { ToUnlockPrefName = toUnlockPrefName });
         Dim(panel);
-        // A card of its own: green frame, sun rays, three stars over a gold ribbon with the praise on it.
-        SceneKit.UiImage("Card", "complete_card", 0, -10, 900, 640, panel, blocks: true);
-        var praise = SceneKit.UiText("WellDoneText", "Well done!", 0, -150, 560, 80, 60, panel, color: Color.White);
-        praise.Get<UiText>().Outline = Color.Hex("#3b2a20");
-        var mascot = SceneKit.UiImage("Mascot", "mascot", 0, 10, 210, 210, panel);
-        mascot.AddComponent(new Hop());
+        CelebrationCard(panel, "WellDoneText", "Well done!");
         SceneKit.UiButton("Home", "btn_home", -170, 180, 150, panel, nameof(LevelComplete.Home), panel);
         SceneKit.UiButton("Next", "btn_next", 170, 180, 150, panel, nameof(LevelComplete.Next), panel);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// The card of a finished level, unlike any dialog's: green frame, sun rays, three stars over a gold
+    /// ribbon with the praise on it, and the mascot hopping for joy. Buttons go at y 180.
+    /// </summary>
+    public static void CelebrationCard(SceneObject panel, string textName, string praise)
+    {
+        SceneKit.UiImage("Card", "complete_card", 0, -10, 900, 640, panel, blocks: true);
+        var text = SceneKit.UiText(textName, praise, 0, -150, 560, 80, 60, panel, color: Color.White);
+        text.Get<UiText>().Outline = Color.Hex("#3b2a20");
+        SceneKit.UiImage("Mascot", "mascot", 0, 10, 210, 210, panel).AddComponent(new Hop());
     }
 
     /// <summary>Opens a level's button as soon as the level's scene starts (for a level reached without a panel).</summary>

@@ -20,16 +20,23 @@ public static class TruckKit
         for (float x = fromX; x < toX + 9; x += 18, i++) SceneKit.Sprite($"road{i}", "road", x, -1.25f, order: 1);
     }
 
-    /// <summary>The truck at (x, 0) with its tyres and six packs in the bed.</summary>
-    public static Truck Loaded(float x)
+    /// <summary>The truck at (x, y): its body, three tyres and engine hum; each level adds what it carries.</summary>
+    public static Truck Empty(float x, float y = 0)
     {
-        var truck = new SceneObject("truck") { LocalPosition = new Vector3(x, 0, 0) };
+        var truck = new SceneObject("truck") { LocalPosition = new Vector3(x, y, 0) };
         SceneKit.Sprite("truckBody", "truck_body", 0, 0, order: 5, parent: truck);
         var tyr1 = SceneKit.Sprite("tyr1", "truck_tyre", -1.65f, -0.84f, order: 6, parent: truck);
         var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
         var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
         var engine = truck.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.6f });
         truck.AddComponent(new EngineHum { engine = engine });
+        return new Truck(truck, tyr1, tyr2, tyr3, []);
+    }
+
+    /// <summary>The truck at (x, 0) with its tyres and six packs in the bed.</summary>
+    public static Truck Loaded(float x)
+    {
+        var (truck, tyr1, tyr2, tyr3, _) = Empty(x);
         string[] art = { "pack_red", "pack_blue", "pack_green", "pack_yellow", "pack_red", "pack_blue" };
         var packs = new SceneObject[6];
         for (int i = 0; i < 6; i++)
@@ -41,12 +48,12 @@ public static class TruckKit
     }
 
     /// <summary>The steering wheel "staring", off until the level switches it on; press and release drive.</summary>
-    public static SceneObject Wheel(SceneObject level, float x, float y)
+    public static SceneObject Wheel(SceneObject level, float x, float y, Func<bool>? rest = null)
     {
         var wheel = SceneKit.Sprite("staring", "steering_wheel", x, y, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
         var button = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(SteeringLevel.btnStarigPress), OnRelease = nameof(SteeringLevel.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { button = button });
+        wheel.AddComponent(new WheelCue { button = button, rest = rest ?? (() => false) });
         return wheel;
     }
 

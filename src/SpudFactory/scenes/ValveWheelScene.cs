@@ -49,7 +49,7 @@ public static class ValveWheelScene
         for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, -0.8f, order: 8);
         SceneKit.Sprite("wash_basket", "wash_basket", 6.7f, -2.1f, order: 9);
         // The rinse drum beside the basket, its inside seen through its open top.
-        Decorations.Drum("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
+        Drum.Build("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 
         var water = new SceneObject("showerWater") { LocalPosition = new Vector3(2.2f, 2.1f, 0) };
         var shower = water.AddComponent(new ParticleSystem
@@ -73,10 +73,11 @@ public static class ValveWheelScene
         var count = SceneKit.UiText("washedCount", "0", 45, 0, 110, 80, 60, tally);
 
         var landed = SceneKit.Sound("landed", "pop").Get<AudioSource>();
+        var ratchet = SceneKit.Sound("ratchet", "click", volume: 0.7f).Get<AudioSource>();
         new SceneObject("wheelWash").AddComponent(new WheelWash
         {
             wheel = wheel, gears = new[] { gear1, gear2 }, rollers = rollers, potatoes = potatoes, shower = shower,
-            counter = count.Get<UiText>(), hint = hint, landed = landed,
+            counter = count.Get<UiText>(), hint = hint, landed = landed, ratchet = ratchet,
             StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
         });
         ScenePieces.Music(rt);

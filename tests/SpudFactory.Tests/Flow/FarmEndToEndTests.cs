@@ -39,6 +39,40 @@ public sealed class FarmEndToEndTests
     }
 
     [Fact]
+    public void A_timed_level_left_alone_fails_and_retry_brings_it_and_the_music_back()
+    {
+        string data = Path.Combine(GameProcess.TempDir(), "data");
+        try
+        {
+            Directory.CreateDirectory(data);
+            using (var store = new SqliteStore(Path.Combine(data, "progress.db")))
+            {
+                store.SetInt("level", 4);
+                store.Flush();
+            }
+            var failed = GameProcess.Headless(data, "--scene", "LevelSelect", "--input", GameProcess.Script("farm-timeout.txt"), "--until", "53.5");
+            Assert.True(failed.ExitCode == 0, failed.Stderr);
+            Assert.Empty(failed.Failures);
+            Assert.True(Active(failed, "LevelFailed"));
+            Assert.Equal("00:00", failed.Object("Timer_txt").GetProperty("text").GetString());
+            Assert.Equal(0, failed.State.GetProperty("timeScale").GetDouble());
+            Assert.False(failed.Object("BgSound").GetProperty("playing").GetBoolean());
+            Assert.Contains("fail", failed.State.GetProperty("sounds").EnumerateArray().Select(s => s.GetString()));
+
+            var retried = GameProcess.Headless(data, "--scene", "LevelSelect", "--input", GameProcess.Script("farm-timeout.txt"));
+            Assert.True(retried.ExitCode == 0, retried.Stderr);
+            Assert.Empty(retried.Failures);
+            Assert.False(Active(retried, "LevelFailed") || Active(retried, "Instruction_Panel"));
+            Assert.True(Active(retried, "Level4"));
+            Assert.Matches("^00:4[34]$", retried.Object("Timer_txt").GetProperty("text").GetString()); // counting again from the top
+            Assert.True(retried.Object("BgSound").GetProperty("playing").GetBoolean());
+            Assert.Equal(1, retried.State.GetProperty("timeScale").GetDouble());
+            Assert.Equal(4, retried.Store["level"]);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(data)!, recursive: true); }
+    }
+
+    [Fact]
     public void Eight_hundred_coins_buy_vehicle_two_which_then_drives_in_the_gameplay_scene()
     {
         string data = Path.Combine(GameProcess.TempDir(), "data");

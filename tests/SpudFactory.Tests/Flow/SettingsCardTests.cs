@@ -31,6 +31,7 @@ public sealed class SettingsCardTests
             play.Tap("btnGrownUps");
             GrownUp.Answer(play.Rt, play.Tap);
             Assert.True(play.Active("SettingsCard"));
+            Assert.Equal($"SpudFactory {GameVersion.Text}", play.GetActive("VersionText").Get<UiText>().Content);
 
             foreach (var b in new[] { "MusicDown", "MusicDown", "MusicDown", "SoundUp", "SoundUp", "SoundUp", "MuteToggle", "AdvertsToggle", "FullscreenToggle" })
                 play.Tap(b);

@@ -53,6 +53,11 @@ public sealed class DrivingLevelTests
         var next = play.Get("btnNext");
         Near.Equal(new Vector3(9.14f, -2.21f, 0), next.Position);
         Assert.True(OnScreen(play, next.Position));
+        // The cue moves from the wheel, which still drives nowhere, to the next button.
+        var size = play.Get("staring").LocalScale;
+        play.Run(0.3f);
+        Assert.Equal(size, play.Get("staring").LocalScale);
+        Assert.True(play.Get("btnNextCue").Get<SpriteRenderer>().Color.A > 0);
 
         play.Feed(wheel, true);
         Assert.Equal(2, jingle.PlayCount);
@@ -86,6 +91,7 @@ public sealed class DrivingLevelTests
         Near.Equal(9, truck.Position.X);
         play.Run(3);
         Assert.Equal(0, play.Get("levelComplateSound").Get<AudioSource>().PlayCount);
+        Assert.Null(play.Get("endparticles3").GetComponent<AudioSource>()); // the burst goes off, but quietly
         Assert.DoesNotContain(play.Rt.Ads.Requests, r => r.Kind == "interstitial");
         Assert.Null(play.Rt.Find("staring"));
         foreach (var name in new[] { "btnHome", "btnReplay", "btnReteUs" }) Assert.NotNull(play.Rt.Find(name));

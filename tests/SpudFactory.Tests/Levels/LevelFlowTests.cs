@@ -130,7 +130,7 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void Level1_completion_opens_level2_so_leaving_in_the_wait_after_next_keeps_it()
+    public void Level1_completion_opens_level2_and_the_truck_drives_off_so_leaving_in_the_wait_keeps_level2()
     {
         var play = Play.Game("Level1");
         play.Step();
@@ -138,8 +138,13 @@ public sealed class LevelFlowTests
         play.Step(2);
         Assert.Equal(1, play.Rt.Store.GetInt(scene1.NextLevelKey, 0));
         play.Run(1.2f);
+        var truck = play.Get("truck");
+        float parked = truck.Position.X;
+        var view = play.Get("CameraObject").Position;
         play.Tap("btnNext");
         play.Run(1);
+        Assert.True(truck.Position.X > parked + 4, "the full truck drives off in the wait");
+        Assert.Equal(view, play.Get("CameraObject").Position); // and the view stays to watch it go
         play.Tap("btnPause");
         play.Tap("HomeButton");
         play.Step(2);

@@ -98,4 +98,12 @@ public sealed class LevelsEndToEndTests
         Assert.InRange(int.Parse(run.Object("washedCount").GetProperty("text").GetString()!, System.Globalization.CultureInfo.InvariantCulture), 13, 14);
         Assert.False(run.Object("wheelHint").GetProperty("active").GetBoolean());
     }
+
+    [Fact]
+    public void Level10_replay_plays_level1_again_from_its_drive_in_to_level2()
+    {
+        var run = Run("10", "level10-replay.txt");
+        Assert.Equal(2, run.State.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        Assert.Equal(6, run.Log.Count(l => l == "Trigger loadingArea"));
+    }
 }

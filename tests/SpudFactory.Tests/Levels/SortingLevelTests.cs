@@ -46,18 +46,26 @@ public sealed class SortingLevelTests
         var play = Play.Game("Level7");
         // No one plays: wrong packs cost points, yet the good ones win in the end and the level completes.
         var seen = new HashSet<SceneObject>();
-        int most = 0;
+        var script = play.Get("scene7").Get<scene7>();
+        int most = 0, madeAtEnd = -1;
         for (int i = 0; i < 60 * 90; i++)
         {
             play.Step();
-            Made(play, ref seen);
+            int made = Made(play, ref seen);
+            if (script.isend && madeAtEnd < 0) madeAtEnd = made;
             var on = Riding(play).OrderBy(o => o.Position.X).ToList();
             most = Math.Max(most, on.Count);
             for (int k = 1; k < on.Count; k++)
                 if (MathF.Abs(on[k].Position.Y - on[k - 1].Position.Y) < 0.5f)
                     Assert.True(on[k].Position.X - on[k - 1].Position.X > 1, "packs touch on the belt");
         }
-        Assert.True(play.Get("scene7").Get<scene7>().isend);
+        Assert.True(script.isend);
+        // The end stops the machine; the packs still on the belt arrive, and each good one ends the level again.
+        Assert.Equal(madeAtEnd, seen.Count);
+        Assert.Empty(Riding(play));
+        var scores = play.Rt.LogLines.Where(l => l.StartsWith("score")).Select(l => int.Parse(l[5..])).ToList();
+        int risesToFive = scores.Where((v, k) => v >= 5 && v > (k == 0 ? 0 : scores[k - 1])).Count();
+        Assert.Equal(risesToFive, play.Get("levelComplateSound").Get<AudioSource>().PlayCount);
         Assert.InRange(most, 3, 5);
         int bad = seen.Count(o => o.Tag == "wrong");
         Assert.InRange(bad / (float)seen.Count, 0.15f, 0.5f);
@@ -90,6 +98,8 @@ public sealed class SortingLevelTests
         Assert.Equal(tapped, play.Get("tossPuff").Get<ParticleSystem>().TimesPlayed);
         Assert.Equal(5, scene7.score);
         Assert.Equal("5", score.Text);
+        play.Step();
+        Assert.All(Enumerable.Range(1, 5), i => Assert.Equal(1f, play.Get($"scoreSlot{i}").Get<SpriteRenderer>().Color.A));
         Assert.DoesNotContain(play.Rt.LogLines, l => l.StartsWith("score") && l != "score1" && l != "score2" && l != "score3" && l != "score4" && l != "score5");
         play.Run(1.1f);
         Near.Equal(new Vector3(4, 0, 0), play.Get("btnNext").Position);
@@ -118,6 +128,18 @@ public sealed class SortingLevelTests
         Assert.True(pack.Position.X > start.X);
         play.Until(() => pack.IsDestroyed, 15);
         Assert.Contains(play.Rt.LogLines, l => l == "Trigger " + pack.Name);
+    }
+
+    [Fact]
+    public void A_pack_that_cannot_score_leaves_at_the_belts_end()
+    {
+        var play = Play.Game("Level7");
+        play.Run(1.5f);
+        var pack = Riding(play).Single();
+        pack.Get<BoxCollider>().Remove();
+        play.Until(() => pack.IsDestroyed, 15);
+        Near.Equal(5.6f, pack.Position.X);
+        Assert.DoesNotContain(play.Rt.LogLines, l => l.StartsWith("Trigger"));
     }
 
     [Fact]
