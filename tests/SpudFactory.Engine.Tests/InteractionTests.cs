@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 
@@ -64,6 +65,60 @@ public sealed class InteractionTests
         w.Pointer(Vector2.Zero, true);
         w.Pointer(Vector2.Zero, false);
         Assert.Equal(1, clicks);
+    }
+
+    /// <summary>Pointer hooks with where the pointer was, and what frame hooks see of it.</summary>
+    private sealed class EdgeLog : Component
+    {
+        public List<string> Calls = new();
+        private string At => $"{Runtime.Input.ScreenPosition.X:0},{Runtime.Input.ScreenPosition.Y:0}";
+        protected internal override void OnPointerDown() => Calls.Add("down " + At);
+        protected internal override void OnPointerDrag() => Calls.Add("drag " + At);
+        protected internal override void OnPointerUp() => Calls.Add("up " + At);
+        protected internal override void Update()
+        {
+            if (Pointer.WentDown) Calls.Add("went-down");
+            if (Pointer.WentUp) Calls.Add("went-up");
+        }
+    }
+
+    // Feeds are "x,y" in canvas pixels (y down), "+" held, "-" let go. A collider covers the canvas and the
+    // bars around it; a button at the top right reaches 100 px past the right edge.
+    [Theory]
+    [InlineData("left bar, slid in, let go", "-10,360+ 200,360+ 200,360-", "")]
+    [InlineData("left edge itself", "0,360+ 0,360-", "down 0,360|went-down|up 0,360|went-up")]
+    [InlineData("bottom edge itself", "640,720+ 640,720-", "down 640,720|went-down|up 640,720|went-up")]
+    [InlineData("drag strays into the bottom bar", "640,700+ 640,900+ 700,1000+ 700,1000-",
+        "down 640,700|went-down|drag 640,720|drag 700,720|up 700,720|went-up")]
+    [InlineData("drag out past a corner and back", "100,100+ -50,-80+ 100,100+ 100,100-",
+        "down 100,100|went-down|drag 0,0|drag 100,100|up 100,100|went-up")]
+    [InlineData("top bar press, then a press inside", "640,-5+ 640,300+ 640,300- 640,300+ 640,300-",
+        "down 640,300|went-down|up 640,300|went-up")]
+    [InlineData("pointer resting in a bar, then a press inside", "-50,360- 300,360+ 300,360-",
+        "down 300,360|went-down|up 300,360|went-up")]
+    [InlineData("button's part past the right edge", "1300,100+ 1250,100+ 1250,100-", "")]
+    [InlineData("button pressed inside, let go in the bar", "1250,100+ 1400,100-", "went-down|click|went-up")]
+    public void A_press_begun_off_the_canvas_is_nothing_and_a_held_one_stays_at_its_edge(string what, string feeds, string expected)
+    {
+        var log = new EdgeLog();
+        var w = new TestWorld(_ =>
+        {
+            var field = new SceneObject("field");
+            field.AddComponent(new BoxCollider { Size = new Vector2(40, 20) });
+            field.AddComponent(log);
+            var b = new SceneObject("Btn");
+            b.AddComponent(new UiRect { Position = new Vector2(1280, 100), Size = new Vector2(200, 100) });
+            b.AddComponent<UiButton>().AddListener(() => log.Calls.Add("click"));
+        });
+        foreach (var f in feeds.Split(' '))
+        {
+            var xy = f[..^1].Split(',');
+            w.Rt.Input.Feed(new Vector2(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture)), f[^1] == '+');
+            w.Step();
+            Assert.InRange(w.Rt.Input.ScreenPosition.X, 0, Canvas.Width);
+            Assert.InRange(w.Rt.Input.ScreenPosition.Y, 0, Canvas.Height);
+        }
+        Assert.True(expected == string.Join("|", log.Calls), $"{what}: {string.Join("|", log.Calls)}");
     }
 
     [Fact]

@@ -132,6 +132,33 @@ public sealed class RunnerTests
         Assert.Equal(6, s.Events.Count);
     }
 
+    private sealed class Grab : Component
+    {
+        public int Downs;
+        protected internal override void OnPointerDown() => Downs++;
+    }
+
+    [Fact]
+    public void A_scripted_press_off_the_picture_reaches_nothing_and_says_so()
+    {
+        var grab = new Grab();
+        var w = new TestWorld(_ =>
+        {
+            // Parked below the view, as a level's next button waits.
+            var o = new SceneObject("parked") { LocalPosition = new Vector3(4, -7, 0) };
+            o.AddComponent(new BoxCollider { Size = new Vector2(2, 2) });
+            o.AddComponent(grab);
+        });
+        var player = new ScriptPlayer(InputScript.Parse("0.1 tap @parked\n0.3 drag 928 864 640 360 0.2\n0.6 tap 640 360"));
+        for (int f = 1; f <= 60; f++) { player.Apply(w.Rt, f * TestWorld.Dt); w.Step(); }
+        Assert.Equal(0, grab.Downs);
+        Assert.Equal(new[]
+        {
+            "input script line 1: the press @parked at (928, 864) is off the 1280x720 picture and does nothing",
+            "input script line 2: the press at (928, 864) is off the 1280x720 picture and does nothing",
+        }, w.Rt.LogLines.Where(l => l.StartsWith("input script")));
+    }
+
     public static TheoryData<string, string> BadPaths => new()
     {
         { "data ''", "--data-dir wants a path" },

@@ -11,6 +11,7 @@ public sealed class PointerInput
     private readonly Runtime runtime;
     private Vector2 feedPos;
     private bool feedHeld, feedBack;
+    private bool feedWasHeld, outsidePress;
     private bool wasHeld;
     private Vector2 lastPos;
     private SceneObject? target;
@@ -18,7 +19,7 @@ public sealed class PointerInput
 
     internal PointerInput(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>Position in reference pixels (1280x720), y up.</summary>
+    /// <summary>Position in reference pixels (1280x720), y up, kept on the canvas.</summary>
     public Vector2 Position { get; private set; }
     public Vector2 ScreenPosition => new(Position.X, Runtime.ReferenceHeight - Position.Y);
     public bool Held { get; private set; }
@@ -30,7 +31,7 @@ public sealed class PointerInput
     /// <summary>The world object that took the current press, if any.</summary>
     public SceneObject? Target => target;
 
-    /// <summary>Feeds the pointer for the next frame: position in reference pixels, y down.</summary>
+    /// <summary>Feeds the pointer for the next frame: position in reference pixels, y down, off the canvas too.</summary>
     public void Feed(Vector2 screenTopLeft, bool held) { feedPos = screenTopLeft; feedHeld = held; }
     public void FeedBack(bool held) => feedBack = held;
 
@@ -41,8 +42,15 @@ public sealed class PointerInput
 
     internal void Dispatch()
     {
-        Position = new Vector2(feedPos.X, Runtime.ReferenceHeight - feedPos.Y);
-        Held = feedHeld;
+        // A press that begins off the canvas (a window's bars, an off-screen script point) would reach objects
+        // parked out of sight, so it is no press at all until let go. One that begins on it and strays out
+        // is held at the edge, so a drag neither drops nor jumps.
+        if (feedHeld && !feedWasHeld) outsidePress = !OnCanvas(feedPos);
+        else if (!feedHeld) outsidePress = false;
+        feedWasHeld = feedHeld;
+        var p = Vector2.Clamp(feedPos, Vector2.Zero, new Vector2(Canvas.Width, Canvas.Height));
+        Position = new Vector2(p.X, Runtime.ReferenceHeight - p.Y);
+        Held = feedHeld && !outsidePress;
         WentDown = Held && !wasHeld;
         WentUp = !Held && wasHeld;
         Moved = Position != lastPos;
@@ -68,6 +76,10 @@ public sealed class PointerInput
         }
         else if (Held) runtime.Ui.PointerMove(ScreenPosition);
     }
+
+    /// <summary>Whether a point in reference pixels (y down) is on the canvas, edges included.</summary>
+    public static bool OnCanvas(Vector2 screenTopLeft) =>
+        screenTopLeft.X >= 0 && screenTopLeft.X <= Canvas.Width && screenTopLeft.Y >= 0 && screenTopLeft.Y <= Canvas.Height;
 
     internal void EndFrame()
     {

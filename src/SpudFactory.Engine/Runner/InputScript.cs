@@ -180,10 +180,10 @@ public sealed class ScriptPlayer
                     if (Resolve(rt, e, e.From!.Value) is Vector2 m) pos = m;
                     break;
                 case ScriptVerb.Press:
-                    if (Resolve(rt, e, e.From!.Value) is Vector2 p) { pos = p; held = true; }
+                    if (Resolve(rt, e, e.From!.Value) is Vector2 p) { pos = Pressed(rt, e, p); held = true; }
                     break;
                 case ScriptVerb.Tap:
-                    if (Resolve(rt, e, e.From!.Value) is Vector2 tp) { pos = tp; held = true; releaseNextFrame = true; }
+                    if (Resolve(rt, e, e.From!.Value) is Vector2 tp) { pos = Pressed(rt, e, tp); held = true; releaseNextFrame = true; }
                     break;
                 case ScriptVerb.Hold:
                 case ScriptVerb.Drag:
@@ -195,7 +195,7 @@ public sealed class ScriptPlayer
                         if (Resolve(rt, e, e.To!.Value) is not Vector2 bb) break;
                         b = bb;
                     }
-                    pos = a; held = true;
+                    pos = Pressed(rt, e, a); held = true;
                     gesture = e; gestureFrom = a; gestureTo = b;
                     break;
                 }
@@ -205,6 +205,15 @@ public sealed class ScriptPlayer
         heldLastFrame = held;
         rt.Input.Feed(pos, held);
         rt.Input.FeedBack(back);
+    }
+
+    /// <summary>The engine ignores a press off the picture; the script's author hears of it.</summary>
+    private static Vector2 Pressed(Runtime rt, ScriptEvent e, Vector2 at)
+    {
+        if (!PointerInput.OnCanvas(at))
+            rt.Log(string.Create(CultureInfo.InvariantCulture,
+                $"input script line {e.Line}: the press {(e.From?.Target is { } name ? "@" + name + " " : "")}at ({at.X:0}, {at.Y:0}) is off the 1280x720 picture and does nothing"));
+        return at;
     }
 
     private static Vector2? Resolve(Runtime rt, ScriptEvent e, ScriptPoint p)

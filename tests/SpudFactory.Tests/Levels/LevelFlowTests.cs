@@ -141,7 +141,8 @@ public sealed class LevelFlowTests
         var truck = play.Get("truck");
         float parked = truck.Position.X;
         var view = play.Get("CameraObject").Position;
-        play.Tap("btnNext");
+        // The truck never drove to the second stop, so the button is out of view: its handler, as a tap calls it.
+        play.Get("btnNext").Get<SpriteButton>().Target!.Get<scene1>().btnNext();
         play.Run(1);
         Assert.True(truck.Position.X > parked + 4, "the full truck drives off in the wait");
         Assert.Equal(view, play.Get("CameraObject").Position); // and the view stays to watch it go
@@ -291,5 +292,40 @@ public sealed class LevelFlowTests
         play.Rt.LoadScene(2);
         play.Step(2);
         Assert.Equal((0, false, 1), (scene2.packCounter, scene2.isPicked, scene2.truckPoint));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void Tapping_where_the_next_button_waits_below_the_picture_does_nothing(int level)
+    {
+        var play = Play.Game($"Level{level}");
+        play.Run(1);
+        var spot = play.Screen("btnNext");
+        Assert.True(spot.Y > Runtime.ReferenceHeight, $"btnNext already in view at {spot}");
+        play.TapAt(spot);
+        play.Run(1);
+        Assert.False(play.Get("LevelComplete").ActiveSelf);
+        Assert.Equal(0, play.Store.GetInt((level + 1).ToString(), 0));
+    }
+
+    [Fact]
+    public void Level7s_pack_templates_above_the_picture_cannot_be_carried_off()
+    {
+        var play = Play.Game("Level7");
+        play.Run(1);
+        foreach (var name in new[] { "goodPack", "badPack" })
+        {
+            var template = play.Get(name);
+            var parked = template.Position;
+            Assert.True(play.Screen(name).Y < 0, $"{name} in view");
+            play.Carry(name, "target");
+            play.Step(2);
+            Assert.False(template.IsDestroyed, name);
+            Assert.Equal(parked, template.Position);
+        }
     }
 }
