@@ -177,33 +177,14 @@ internal sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>Breaks a text into lines at newlines and, when <paramref name="maxWidth"/> is positive, between words.</summary>
-    public void Layout(string text, float size, float maxWidth, List<TextLine> lines)
+    public void Layout(string text, float size, float maxWidth, List<TextLine> lines) =>
+        TextWrap.Lines(text, maxWidth, new Widths(this, size), lines);
+
+    private readonly struct Widths(GameFont font, float size) : ICharWidths
     {
-        lines.Clear();
-        float k = size / font.BaseSize, sp = Spacing(size);
-        int start = 0, lastSpace = -1;
-        float width = 0, widthAtSpace = 0;
-        for (int i = 0; i <= text.Length; i++)
-        {
-            if (i == text.Length || text[i] == '\n')
-            {
-                lines.Add(new TextLine { Start = start, Length = i - start, Width = width });
-                start = i + 1; lastSpace = -1; width = 0;
-                continue;
-            }
-            char c = text[i];
-            float adv = advance[Glyph(c)] * k + (i > start ? sp : 0);
-            if (c == ' ') { lastSpace = i; widthAtSpace = width; }
-            if (maxWidth > 0 && width + adv > maxWidth && lastSpace > start)
-            {
-                lines.Add(new TextLine { Start = start, Length = lastSpace - start, Width = widthAtSpace });
-                start = lastSpace + 1;
-                lastSpace = -1;
-                width = Measure(text.AsSpan(start, i - start), size);
-                adv = advance[Glyph(c)] * k + (i > start ? sp : 0);
-            }
-            width += adv;
-        }
+        private readonly float k = size / font.font.BaseSize;
+        public float Of(char c) => font.advance[font.Glyph(c)] * k;
+        public float Spacing => font.Spacing(size);
     }
 
     /// <summary>Draws one line with its top-left at <paramref name="pos"/> (window pixels), as one run of quads.</summary>

@@ -1,5 +1,5 @@
 // The five levels of the gameplay scene, each a LevelObject "Level1".."Level5" (inactive until played), world units:
-//   1 tutorial (untimed): the three messages in a bubble at the top (640, 150); "GoalFlag" at (4.5, -1.2);
+//   1 tutorial (untimed): the three messages in a bubble at the top (640, 188), hidden behind the instruction card while that shows; "GoalFlag" at (4.5, -1.2);
 //     HornButton (1130, 600) 150 px with its fill bar under it.
 //   2 untimed: three potatoes to pick up.   3 untimed: four sleepy potatoes to tap awake.
 //   4 timed, 45 s: four potatoes far apart.  5 timed, 40 s: the horn calls three potatoes out, then pick them up.
@@ -56,9 +56,8 @@ internal static class GamePlayLevels
         hornStep.AddComponent(new TutorialStep { count = 3, tutorial = tutorial });
         var horn = Horn(level, hornStep, nameof(TutorialStep.Done));
 
-        var bubble = SceneKit.UiImage("MsgPanel", "panel", 640, 150, 820, 150, level, layer: 25);
-        bubble.Get<UiImage>().PreserveAspect = false;
-        SceneKit.UiImage("Mascot", "mascot", -330, 0, 130, 130, bubble);
+        var bubble = SceneKit.UiImage("MsgPanel", "msg_bubble", 640, 188, 840, 170, level, layer: 25);
+        SceneKit.UiImage("Mascot", "mascot", -330, -5, 120, 120, bubble);
         var msgs = new[]
         {
             Message(bubble, 1, "Tap your ride!", "tap_hand", null, "Player", 1.3f),
@@ -73,9 +72,10 @@ internal static class GamePlayLevels
 
     private static SceneObject Message(SceneObject bubble, int n, string text, string icon, SceneObject? target, string? tag, float lift)
     {
-        var msg = SceneKit.Ui($"Message{n}", 40, 0, 700, 140, bubble);
-        SceneKit.UiText("Text", text, -20, 0, 560, 110, 38, msg);
-        SceneKit.UiImage("Icon", icon, 280, 0, 100, 100, msg);
+        // Inside the bubble's dashed line (x -384..384, y -51..41 from its middle), clear of the mascot.
+        var msg = SceneKit.Ui($"Message{n}", 40, -5, 700, 140, bubble);
+        SceneKit.UiText("Text", text, -40, 0, 500, 110, 36, msg);
+        SceneKit.UiImage("Icon", icon, 270, 0, 90, 90, msg);
         Cue(msg, target == null ? Array.Empty<SceneObject?>() : new SceneObject?[] { target }, tag, lift);
         msg.SetActive(false);
         return msg;
@@ -180,14 +180,25 @@ internal static class GamePlayLevels
         Picture(instruction, 5, "btn_horn", "go_arrow", "potato1", "potato2", "potato3", "clock");
     }
 
+    // The card's cream is 768 wide inside its dashed line; the row keeps clear of it on both sides.
+    private const float RowWidth = 700, RowGap = 18;
+
     private static void Picture(SceneObject instruction, int n, params string[] art)
     {
-        var row = SceneKit.Ui($"Picture{n}", 0, -30, 800, 180, instruction);
-        float step = 128, x0 = -(art.Length - 1) * step / 2;
+        var row = SceneKit.Ui($"Picture{n}", 0, -30, RowWidth, 180, instruction);
+        var size = new Vector2[art.Length];
+        float total = RowGap * (art.Length - 1);
         for (int i = 0; i < art.Length; i++)
         {
-            bool wide = art[i].StartsWith("vehicle", StringComparison.Ordinal);
-            SceneKit.UiImage($"Art{i + 1}", art[i], x0 + i * step, 0, wide ? 170 : 112, wide ? 94 : 112, row);
+            size[i] = art[i].StartsWith("vehicle", StringComparison.Ordinal) ? new Vector2(170, 94) : new Vector2(112, 112);
+            total += size[i].X;
+        }
+        // A long row shrinks as a whole, so every picture keeps its place and its shape.
+        float k = MathF.Min(1f, RowWidth / total), x = -total * k / 2;
+        for (int i = 0; i < art.Length; i++)
+        {
+            SceneKit.UiImage($"Art{i + 1}", art[i], x + size[i].X * k / 2, 0, size[i].X * k, size[i].Y * k, row);
+            x += (size[i].X + RowGap) * k;
         }
         row.SetActive(false);
     }

@@ -110,10 +110,11 @@ public static class GamePlayScene
         SceneKit.UiButton("RetryLevel", "btn_replay", 110, 170, 180, controller, nameof(LevelManager.RetryLevel), failed);
         ui.LevelFailed = failed;
 
-        var exit = FlowPieces.CardPanel("GameExit", "Leave the farm?", 65, 800, 480);
-        SceneKit.UiImage("Mascot", "mascot", 0, -10, 170, 170, exit);
-        SceneKit.UiButton("yes", "btn_yes", -160, 130, 140, controller, nameof(LevelManager.MainMenu), exit);
-        SceneKit.UiButton("no", "btn_no", 160, 130, 140, exit, nameof(Panel.Hide), exit);
+        // Escape may come over the instruction or the pause card: a card of their size hides them whole.
+        var exit = FlowPieces.CardPanel("GameExit", "Leave the farm?", 65);
+        SceneKit.UiImage("Mascot", "mascot", 0, -15, 200, 200, exit);
+        SceneKit.UiButton("yes", "btn_yes", -170, 140, 150, controller, nameof(LevelManager.MainMenu), exit);
+        SceneKit.UiButton("no", "btn_no", 170, 140, 150, exit, nameof(Panel.Hide), exit);
         ui.GameExit = exit;
 
         ui.ScoreUploadDilod = new SceneObject("ScoreUploadDilod");
