@@ -12,6 +12,8 @@ public sealed class Drag5 : DockingDrag
 {
     private const int SortingLevel = 7, FryingLevel = 5;
     private static readonly Vector3 Dock = new(1.73002f, 1.35f, 0);
+    /// <summary>Where the arrow's sprite goes while the bottle is held: it shows the pot.</summary>
+    public static readonly Vector3 ArrowWhileHeld = new(0.33f, 0.84f, 0);
 
     protected override float XMin => -1.58f;
     protected override float XMax => 1.6f;
@@ -30,7 +32,7 @@ public sealed class Drag5 : DockingDrag
         }
         else if (Scene.BuildIndex == FryingLevel)
         {
-            MoveArrowChild(0.33f, 0.84f);
+            MoveArrowChild(ArrowWhileHeld.X, ArrowWhileHeld.Y);
             Level.Of<scene5>().btnClick();
         }
     }

@@ -50,7 +50,8 @@ public sealed class WheelCue : Component
     protected override void Update()
     {
         float t = (float)Clock.Time;
-        bool works = button.Enabled, usable = works && !rest(), held = works && button.Pressed;
+        // At rest it stays still even under a finger: the truck has nowhere left to go.
+        bool works = button.Enabled, usable = works && !rest(), held = usable && button.Pressed;
         if (held) heldFor += Clock.DeltaTime;
         if (wheel != null) wheel.Color = works ? Color.White : Off;
         if (held)

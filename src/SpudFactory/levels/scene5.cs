@@ -1,4 +1,5 @@
 using System.Numerics;
+using SpudFactory.Components;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
@@ -11,7 +12,13 @@ public class scene5 : LevelScript
 {
     public SceneObject LevelComplete = null!;
 
-    protected override void Start() => Invoke(nameof(stopchips), 4);
+    private Vector3 arrowSpriteHome;
+
+    protected override void Start()
+    {
+        Invoke(nameof(stopchips), 4);
+        arrowSpriteHome = HintArrow.Find().GetChild(0).LocalPosition;
+    }
 
     public void stopchips()
     {
@@ -34,7 +41,12 @@ public class scene5 : LevelScript
     {
         Scene.Get("light2").Get<Animation>().Enabled = true;
         ShowArrow(true);
-        HintArrow.Find().LocalPosition = new Vector3(-2.67f, 2.36f, 0);
+        var arrow = HintArrow.Find();
+        arrow.LocalPosition = new Vector3(-2.67f, 2.36f, 0);
+        // The drag moves the arrow's sprite to the pot or the bottle, and the oil turns the arrow towards
+        // btn2: from btn1's spot they would point at nothing. Back to the layout that shows btn1.
+        arrow.EulerAngles = Vector3.Zero;
+        arrow.GetChild(0).LocalPosition = arrowSpriteHome;
         Scene.Get("btn1").Get<SpriteButton>().Enabled = true;
     }
 
@@ -77,6 +89,8 @@ public class scene5 : LevelScript
         var arrow = HintArrow.Find();
         arrow.EulerAngles = new Vector3(0, 0, 90);
         arrow.LocalPosition = new Vector3(-0.69f, 2.6f, 0);
+        // Turned, the sprite's held-bottle spot lands beside btn2; the stove's light may have sent it home since.
+        arrow.GetChild(0).LocalPosition = Drag5.ArrowWhileHeld;
         Scene.Get("btn2").Get<SpriteButton>().Enabled = true;
     }
 

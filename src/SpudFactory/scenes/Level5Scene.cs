@@ -15,7 +15,7 @@
 //  bottle; turned to 90 degrees at (-0.69, 2.6), with the press layout, it points right at btn2.
 //  The arrow is hidden at the start: the stove knob glows instead (until the bottle is in), the bottle
 //  glows while it is the next thing to do and the arrow is away, and btn2 glows while it is usable.
-//  "btnNext" waits at (4, -7) until it slides to (4, -2.21).
+//  "btnNext" waits at (4, -7) until it slides to (4, -2.21), where it glows.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -102,7 +102,7 @@ public static class Level5Scene
         TouchCue.On(bottle, 1.9f, 9, () => drag.IsActiveAndEnabled && flames.Enabled && !btn1Button.Enabled && arrowRenderer.Color.A == 0, y: 0.7f);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7));
+        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7)), -2.21f);
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "6");
         ScenePieces.Music(rt);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
@@ -38,6 +39,29 @@ public sealed class HintTests
         Assert.InRange(LitLights(play), 5, 11); // the ring keeps what is done
         play.Hold("staring", 1.5f);
         Assert.True(wheel.Get<SpriteRenderer>().Color.R < 0.7f, "switched off again at the stop");
+    }
+
+    [Fact]
+    public void At_the_gate_level_9s_wheel_rests_with_no_hand_no_ring_and_no_wiggle_even_under_a_finger()
+    {
+        var play = Play.Game("Level9");
+        play.Run(2.5f);
+        play.Hold("staring", 3); // arrives at the gate about half a second before letting go
+        play.Run(1.5f);
+        var wheel = play.Get("staring");
+        Assert.True(wheel.Get<SpriteButton>().Enabled); // it still works: a press runs the ending again
+        Assert.Equal(0f, wheel.FindChild("wheelHand")!.Get<SpriteRenderer>().Color.A);
+        Assert.All(Enumerable.Range(0, WheelCue.Lights), i => Assert.Equal(0f, Light(play, i).Get<SpriteRenderer>().Color.A));
+
+        var at = play.Screen("staring");
+        for (int i = 0; i < 20; i++)
+        {
+            play.Feed(at, true);
+            Assert.Equal(0f, wheel.LocalEulerAngles.Z);
+            Assert.Equal(Vector3.One, wheel.LocalScale);
+        }
+        play.Feed(at, false);
+        Assert.True(play.Get("btnNextCue").Get<SpriteRenderer>().Color.A > 0);
     }
 
     [Fact]

@@ -216,6 +216,47 @@ public sealed class StationLevelsTests
         AssertArrowAt(play, "bottleArt");
     }
 
+    /// <summary>
+    /// Orders where the stove's light comes after the bottle was carried (its sprite moved to the pot) or
+    /// after the oil (the arrow turned towards btn2): the arrow still lands on btn1, and the level still ends
+    /// with btn2 glowing, then the next button.
+    /// </summary>
+    [Theory]
+    [InlineData("0.5 drop", "7.5 stove")]
+    [InlineData("1.0 stove", "2.5 btn1", "4.0 drop", "10.5 stove")]
+    [InlineData("0.5 drop", "1.0 stove")]
+    public void Level5_the_stove_light_points_the_arrow_at_btn1_whatever_came_before(params string[] order)
+    {
+        var play = Play.Game("Level5");
+        foreach (var step in order)
+        {
+            var (at, what) = (float.Parse(step.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), step.Split(' ')[1]);
+            play.Until(() => play.Rt.Time >= at);
+            if (what == "drop") CarryTo(play, "bottle", play.Get("cover").Position, steps: 48);
+            else play.Tap(what == "stove" ? "btnStove" : what);
+        }
+        play.Run(1.1f);
+        Assert.True(ArrowShown(play));
+        Assert.Equal(0, play.Get("arrow").EulerAngles.Z, 3);
+        AssertArrowAt(play, "btn1");
+        Assert.True(play.Get("btn1").Get<SpriteButton>().Enabled);
+
+        play.Tap("btn1");
+        Assert.False(ArrowShown(play));
+        var btn2 = play.Get("btn2").Get<SpriteButton>();
+        if (!btn2.Enabled)
+        {
+            play.Until(() => btn2.Enabled);
+            AssertArrowAt(play, "btn2", fromLeft: true);
+        }
+        play.Step();
+        Assert.True(play.Get("btn2Cue").Get<SpriteRenderer>().Color.A > 0);
+        play.Tap("btn2");
+        play.Run(4.1f);
+        Assert.True(play.Get("btnNextCue").Get<SpriteRenderer>().Color.A > 0);
+        AssertPanelOpensWithKey(play, "6");
+    }
+
     [Fact]
     public void Level5_drop_lifts_the_lid_then_slides_it_and_the_oil_ends_at_btn2()
     {
