@@ -20,7 +20,8 @@ public sealed class RunnerOptions
         "                           [--data-dir DIR] [--dump-state FILE|-] [--screenshot FILE.png] [--fps]\n" +
         "                           [--fixed-step]     (window: frames of 1/60 s, for screenshots that match)\n" +
         "                           [--trace-saves]    (print every write of saved progress to standard output)\n" +
-        "                           [--bench window [--scene NAME] | --bench scenes]   (start-up, frames, memory against a bare window)";
+        "                           [--bench window [--scene NAME] | --bench scenes]   (start-up, frames, memory against a bare window)\n" +
+        "       SpudFactory.Desktop --version";
 
     public static RunnerOptions Parse(string[] args)
     {
