@@ -50,7 +50,7 @@ public static class DesktopHost
         watch?.StartStep("checked");
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
         string? artDir = AssetFolder.Art;
-        var cache = new PixelCache(start.Folders.ArtCache);
+        var cache = new PixelCache(start.Folders.ArtCache, PixelCache.ShippedBesideProgram());
         var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var icon = GameIcon.Prepare();

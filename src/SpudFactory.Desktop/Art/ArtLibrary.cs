@@ -181,7 +181,10 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private static bool Sharp(float wanted, float have) => wanted / have is <= BlurRatio and >= WasteRatio;
 
     /// <summary>The cached picture closest to a scale (within the sharp range unless any size will do).</summary>
-    private static PixelBuffer? Choose(ArtEntry e, float scale, bool anySize)
+    private static PixelBuffer? Choose(ArtEntry e, float scale, bool anySize) =>
+        Pick(e, scale, anySize) is { } best ? PixelCache.Read(best) : null;
+
+    private static CachedPixels? Pick(ArtEntry e, float scale, bool anySize)
     {
         CachedPixels? best = null;
         float bestErr = float.MaxValue;
@@ -191,7 +194,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
             float err = MathF.Abs(MathF.Log(scale / c.Scale));
             if (err < bestErr) { bestErr = err; best = c; }
         }
-        return best != null ? PixelCache.Read(best) : null;
+        return best;
     }
 
     /// <summary>Parses and draws the sprite now; null when its file cannot be drawn.</summary>
@@ -241,14 +244,24 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
                 float ratio = e.Wanted / MathF.Max(e.TextureScale, 1e-6f);
                 bool blurred = ratio > BlurRatio && target > e.TextureScale * 1.01f;
                 bool wasteful = ratio < WasteRatio && e.TextureScale > natural * 1.01f;
-                if (blurred || wasteful) e.Job = Redraw(e, target);
+                // A shipped or cached picture sharp at this size is read rather than drawn again.
+                if (blurred || wasteful) e.Job = Redraw(e, target, Settled(Pick(e, target, anySize: false), e.Wanted, natural));
             }
             e.Wanted = 0;
         }
     }
 
+    /// <summary>The picture, if it would be neither blurred nor wasteful at this size (else the next service would swap it again).</summary>
+    private static CachedPixels? Settled(CachedPixels? c, float wanted, float natural)
+    {
+        if (c == null) return null;
+        float ratio = wanted / c.Scale;
+        return ratio <= BlurRatio && (ratio >= WasteRatio || c.Scale <= natural * 1.01f) ? c : null;
+    }
+
     // Its own method, so the closure is made only when a redraw starts, not on every frame.
-    private Task<PixelBuffer?> Redraw(ArtEntry e, float scale) => Task.Run(() => DrawAndKeep(e, scale));
+    private Task<PixelBuffer?> Redraw(ArtEntry e, float scale, CachedPixels? near) =>
+        Task.Run(() => (near != null ? PixelCache.Read(near) : null) ?? DrawAndKeep(e, scale));
 
     /// <summary>Waits for redraws under way (screenshots want the sharp picture).</summary>
     public void Settle(int timeoutMs)

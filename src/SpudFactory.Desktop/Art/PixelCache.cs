@@ -2,20 +2,32 @@ using System.Buffers.Binary;
 
 namespace SpudFactory.Desktop.Art;
 
-/// <summary>A rasterised sprite on disk, known by its header until its pixels are needed.</summary>
-internal sealed record CachedPixels(string File, int Width, int Height, float Scale, float SvgWidth, float SvgHeight);
+/// <summary>A rasterised sprite on disk, known by its header until its pixels are needed; packed pixels are deflated.</summary>
+internal sealed record CachedPixels(string File, int Width, int Height, float Scale, float SvgWidth, float SvgHeight, bool Packed = false);
 
 /// <summary>
 /// Sprites already drawn at some size, kept on disk so a later start need not parse any SVG before its
 /// first frame (parsing is the slow part of a cold start). Files are named by the sprite, a hash of its
 /// SVG text and the scale, so an edited drawing never shows an old picture. Damaged files are ignored.
+/// Pictures drawn when the game was built (<paramref name="shipped"/>, read-only) are looked up after the
+/// player's own, under the same names, so a stale one is never used either.
 /// </summary>
-internal sealed class PixelCache(string? dir)
+internal sealed class PixelCache(string? dir, string? shipped = null)
 {
     private const uint Magic = 0x58504653; // "SFPX"
     private const int HeaderSize = 28, KeepPerSprite = 4;
+    // The layout word: plain pixels (the player's cache, quickest to read) or deflated (the shipped ones, a twentieth of the size).
+    private const int Plain = 1, Deflated = 2;
 
     public string? Dir { get; } = dir;
+    public string? Shipped { get; } = shipped;
+
+    /// <summary>The folder of pictures drawn at build time, beside the program, when there is one.</summary>
+    public static string? ShippedBesideProgram()
+    {
+        string d = Path.Combine(AppContext.BaseDirectory, "art-prebuilt");
+        return Directory.Exists(d) ? d : null;
+    }
 
     // A new rasteriser (or a new file layout) must not reuse pictures drawn by the old one.
     private static readonly byte[] Salt = System.Text.Encoding.UTF8.GetBytes(
@@ -39,22 +51,30 @@ internal sealed class PixelCache(string? dir)
     public List<CachedPixels> Find(string name, string key)
     {
         var found = new List<CachedPixels>();
-        if (Dir == null || !Directory.Exists(Dir)) return found;
+        FindIn(Dir, name, key, found);
+        FindIn(Shipped, name, key, found);
+        return found;
+    }
+
+    private static void FindIn(string? dir, string name, string key, List<CachedPixels> found)
+    {
+        if (dir == null || !Directory.Exists(dir)) return;
         Span<byte> h = stackalloc byte[HeaderSize];
         try
         {
-            foreach (var f in Directory.EnumerateFiles(Dir, Prefix(name, key) + "*.px"))
+            foreach (var f in Directory.EnumerateFiles(dir, Prefix(name, key) + "*.px"))
             {
                 using var s = File.OpenRead(f);
                 if (s.Read(h) != HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(h) != Magic) continue;
+                int layout = BinaryPrimitives.ReadInt32LittleEndian(h[4..]);
                 int w = BinaryPrimitives.ReadInt32LittleEndian(h[8..]), ht = BinaryPrimitives.ReadInt32LittleEndian(h[12..]);
-                if (w <= 0 || ht <= 0 || w > SvgArt.MaxTextureSide || ht > SvgArt.MaxTextureSide || s.Length != HeaderSize + (long)w * ht * 4) continue;
+                if (w <= 0 || ht <= 0 || w > SvgArt.MaxTextureSide || ht > SvgArt.MaxTextureSide) continue;
+                if (layout == Plain ? s.Length != HeaderSize + (long)w * ht * 4 : layout != Deflated || s.Length <= HeaderSize) continue;
                 found.Add(new CachedPixels(f, w, ht, BinaryPrimitives.ReadSingleLittleEndian(h[16..]),
-                    BinaryPrimitives.ReadSingleLittleEndian(h[20..]), BinaryPrimitives.ReadSingleLittleEndian(h[24..])));
+                    BinaryPrimitives.ReadSingleLittleEndian(h[20..]), BinaryPrimitives.ReadSingleLittleEndian(h[24..]), layout == Deflated));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return found;
     }
 
     public static PixelBuffer? Read(CachedPixels c)
@@ -64,14 +84,20 @@ internal sealed class PixelCache(string? dir)
             var px = new byte[c.Width * c.Height * 4];
             using var s = File.OpenRead(c.File);
             s.Seek(HeaderSize, SeekOrigin.Begin);
-            s.ReadExactly(px);
+            if (c.Packed)
+            {
+                using var z = new System.IO.Compression.ZLibStream(s, System.IO.Compression.CompressionMode.Decompress);
+                z.ReadExactly(px);
+            }
+            else s.ReadExactly(px);
             return new PixelBuffer(c.Width, c.Height, px, c.Scale);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        // A damaged file (a short or corrupt stream included) is as good as none: the sprite is drawn instead.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
     }
 
     /// <summary>Stores a picture (best effort) and drops stale ones: other SVG texts, and all but the newest few sizes.</summary>
-    public CachedPixels? Write(string name, string key, SvgArt svg, PixelBuffer px)
+    public CachedPixels? Write(string name, string key, SvgArt svg, PixelBuffer px, bool packed = false)
     {
         if (Dir == null) return null;
         try
@@ -83,14 +109,19 @@ internal sealed class PixelCache(string? dir)
             {
                 Span<byte> h = stackalloc byte[HeaderSize];
                 BinaryPrimitives.WriteUInt32LittleEndian(h, Magic);
-                BinaryPrimitives.WriteInt32LittleEndian(h[4..], 1);
+                BinaryPrimitives.WriteInt32LittleEndian(h[4..], packed ? Deflated : Plain);
                 BinaryPrimitives.WriteInt32LittleEndian(h[8..], px.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(h[12..], px.Height);
                 BinaryPrimitives.WriteSingleLittleEndian(h[16..], px.Scale);
                 BinaryPrimitives.WriteSingleLittleEndian(h[20..], svg.Width);
                 BinaryPrimitives.WriteSingleLittleEndian(h[24..], svg.Height);
                 s.Write(h);
-                s.Write(px.Pixels);
+                if (packed)
+                {
+                    using var z = new System.IO.Compression.ZLibStream(s, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true);
+                    z.Write(px.Pixels);
+                }
+                else s.Write(px.Pixels);
             }
             File.Move(tmp, file, overwrite: true);
             var mine = new List<FileInfo>();
@@ -104,7 +135,7 @@ internal sealed class PixelCache(string? dir)
             }
             mine.Sort((a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
             for (int i = KeepPerSprite; i < mine.Count; i++) mine[i].Delete();
-            return new CachedPixels(file, px.Width, px.Height, px.Scale, svg.Width, svg.Height);
+            return new CachedPixels(file, px.Width, px.Height, px.Scale, svg.Width, svg.Height, packed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }

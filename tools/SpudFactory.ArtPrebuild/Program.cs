@@ -1,0 +1,44 @@
+// Draws every SVG of the art folder into a folder of ready pictures, in the game's cache format:
+//   SpudFactory.ArtPrebuild ART_DIR OUT_DIR
+// Each sprite at the size a 1280x720 window shows it and at twice that (menus and banners are often drawn
+// bigger than their own size), deflated: flat art packs to a twentieth. OUT_DIR is emptied first.
+using SpudFactory.Desktop.Art;
+using SpudFactory.Engine;
+
+if (args.Length != 2 || !Directory.Exists(args[0]))
+{
+    Console.Error.WriteLine("usage: SpudFactory.ArtPrebuild ART_DIR OUT_DIR");
+    return 2;
+}
+string outDir = Path.GetFullPath(args[1]);
+if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
+Directory.CreateDirectory(outDir);
+
+const float natural = Canvas.ArtScale;
+// The game takes a picture for anything drawn from 0.6x to 1.2x its size, so twice leaves no gap: 0.6x to 2.4x.
+const float larger = natural * 2f;
+// Backgrounds (about the window's size) are never drawn bigger.
+const float smallArea = Canvas.Width * Canvas.Height / 2f;
+
+var files = Directory.GetFiles(args[0], "*.svg");
+var cache = new PixelCache(outDir);
+int pictures = 0, failed = 0;
+Parallel.ForEach(files, file =>
+{
+    string name = Path.GetFileNameWithoutExtension(file);
+    var svg = SvgArt.Load(file, out string? error);
+    if (svg == null)
+    {
+        Console.Error.WriteLine($"{name}: {error}");
+        Interlocked.Increment(ref failed);
+        return;
+    }
+    string key = PixelCache.KeyOf(File.ReadAllBytes(file));
+    var px = svg.Rasterise(svg.ClampScale(natural));
+    if (cache.Write(name, key, svg, px, packed: true) != null) Interlocked.Increment(ref pictures);
+    if (px.Width * px.Height <= smallArea && cache.Write(name, key, svg, svg.Rasterise(svg.ClampScale(larger)), packed: true) != null)
+        Interlocked.Increment(ref pictures);
+});
+Console.WriteLine($"{pictures} pictures of {files.Length} drawings written under {outDir}" + (failed > 0 ? $", {failed} unreadable" : ""));
+// A drawing the game cannot read shows its placeholder there; the build goes on.
+return 0;
