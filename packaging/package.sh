@@ -26,6 +26,8 @@ dotnet publish src/SpudFactory.Desktop/SpudFactory.Desktop.csproj -c Release -r 
 find "$stage/program" -name '*.pdb' -delete
 # The program looks for assets/ beside itself.
 test -d "$stage/program/assets/art" || { echo "package.sh: the published program has no art" >&2; exit 1; }
+# The art drawn at build time, so a first start need not draw any before its first frame.
+ls "$stage/program/art-prebuilt/"*.px >/dev/null 2>&1 || { echo "package.sh: the published program has no pre-drawn art" >&2; exit 1; }
 
 mkdir -p "$stage/icons/hicolor/scalable/apps"
 cp assets/icon/spudfactory.svg "$stage/icons/hicolor/scalable/apps/spudfactory.svg"
