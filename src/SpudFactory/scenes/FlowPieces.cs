@@ -40,4 +40,12 @@ internal static class FlowPieces
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>Ten hops of <paramref name="height"/> px over <paramref name="seconds"/>, for a loading potato's y track.</summary>
+    public static Keyframe[] Hops(float seconds, float height)
+    {
+        var keys = new Keyframe[11];
+        for (int i = 0; i <= 10; i++) keys[i] = new Keyframe(seconds * i / 10f, i % 2 == 1 ? height : 0f);
+        return keys;
+    }
 }

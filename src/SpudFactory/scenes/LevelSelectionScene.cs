@@ -80,9 +80,7 @@ public static class LevelSelectionScene
         var anim = potato.AddComponent(new Animation { Length = LoadingSeconds });
         anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionX, Keys = new[] { new Keyframe(0, 0), new Keyframe(LoadingSeconds, 1000) } });
         // Interface pictures do not turn, so the potato hops as it rolls.
-        var hops = new List<Keyframe>();
-        for (int i = 0; i <= 10; i++) hops.Add(new Keyframe(LoadingSeconds * i / 10f, i % 2 == 1 ? 18f : 0f));
-        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops.ToArray() });
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = FlowPieces.Hops(LoadingSeconds, 18f) });
         anim.Events.Add(new AnimEvent(LoadingSeconds, nameof(ShowInterAd.EndAnim)));
         // The level is on its way: the back key waits for it.
         root.AddComponent(new BackStop { Layer = 50 });
