@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory;
 using SpudFactory.Scenes;
@@ -13,7 +14,7 @@ internal static class Playthrough
     public static int Run(string[] args)
     {
         string script = args.Length > 0 ? args[0] : Path.Combine(RepoRoot(), "tests", "scripts", "game.txt");
-        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 9;
+        int rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 9;
         var results = new List<(double Game, double Wall, long Bytes, long Frames)>();
         for (int i = 0; i < rounds; i++) results.Add(Once(script));
         // The first round also compiles the game's code; the later ones show the steady speed.
@@ -21,9 +22,9 @@ internal static class Playthrough
         var warm = results.Count > 1 ? results.Skip(1).ToList() : results;
         var best = warm.MinBy(x => x.Wall);
         var median = warm.OrderBy(x => x.Wall).ElementAt(warm.Count / 2);
-        Console.WriteLine($"playthrough of {Path.GetFileName(script)}: {best.Game:0.0} s of game in {best.Frames} frames, {rounds} rounds");
-        Console.WriteLine($"  first round {cold.Wall * 1000:0} ms ({cold.Game / cold.Wall:0}x real time); later rounds best {best.Wall * 1000:0} ms ({best.Game / best.Wall:0}x), median {median.Wall * 1000:0} ms ({median.Game / median.Wall:0}x)");
-        Console.WriteLine($"  allocated {median.Bytes / median.Frames:0} bytes per frame on average (scene loads included)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"playthrough of {Path.GetFileName(script)}: {best.Game:0.0} s of game in {best.Frames} frames, {rounds} rounds"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first round {cold.Wall * 1000:0} ms ({cold.Game / cold.Wall:0}x real time); later rounds best {best.Wall * 1000:0} ms ({best.Game / best.Wall:0}x), median {median.Wall * 1000:0} ms ({median.Game / median.Wall:0}x)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated {median.Bytes / median.Frames:0} bytes per frame on average (scene loads included)"));
         return 0;
     }
 

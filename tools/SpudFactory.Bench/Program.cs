@@ -10,7 +10,7 @@ if (args.Length > 0 && args[0] == "playthrough") return Playthrough.Run(args[1..
 // 20 looping particle streams and 20 looping keyframe animations (the stations' chips, lights and
 // gears), every ambient effect, the laser conveyor and a wheel turned by a circling finger, plus the
 // draw-list collection a host does every frame. Prints time and bytes allocated per frame.
-int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 10_000;
+int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var f) ? f : 10_000;
 
 var build = new BuildList().Add("bench", rt =>
 {

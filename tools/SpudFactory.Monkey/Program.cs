@@ -110,7 +110,7 @@ while (workers.Any(t => t.IsAlive) && workers.Where((t, w) => t.IsAlive && !stuc
     }
 }
 
-Console.WriteLine($"monkey: {done:N0} events in {runs:N0} runs over {scenes.Length} scenes ({frames:N0} frames), seed {seed}, {threads} threads, {clock.Elapsed.TotalSeconds:0.0} s");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey: {done:N0} events in {runs:N0} runs over {scenes.Length} scenes ({frames:N0} frames), seed {seed}, {threads} threads, {clock.Elapsed.TotalSeconds:0.0} s"));
 Console.WriteLine($"crashes: {crashes.Count}");
 foreach (var c in crashes.Take(10)) Console.WriteLine("  " + c.Replace("\n", "\n    "));
 Console.WriteLine($"hangs: {hangs.Count}");

@@ -149,7 +149,7 @@ public sealed class Runtime : IDisposable
     public void Log(string line) => services.Log(line);
     public void Quit() => services.Quit();
 
-    /// <summary>Opens an http or https address through the opener; anything else is refused with a log line.</summary>
+    /// <summary>Asks the grown-ups' gate to open an http or https address (see <see cref="AppServices.OpenUrl"/>); true when the gate was asked.</summary>
     public bool OpenUrl(string? url) => services.OpenUrl(url);
 
     /// <summary>A process-wide object of the game, created on first use and never destroyed.</summary>

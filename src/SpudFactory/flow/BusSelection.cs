@@ -18,7 +18,7 @@ public sealed class BusSelection : Component
     /// <summary>The vehicle in view, from 1; the gameplay scene spawns it. 0 until the yard has run.</summary>
     public static int vehcileNumber { get => PerRun<BusSelection>.Get<int>(); set => PerRun<BusSelection>.Set(value); }
 
-    private static string Key(int n) => "Vehicle" + n;
+    private static string Key(int n) => "Vehicle" + n.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnEnable()
     {

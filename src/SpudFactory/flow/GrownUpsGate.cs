@@ -126,7 +126,7 @@ public sealed class GateCard : Component, IBackHandler
         var (a, b) = Next();
         answer = a + b;
         typed = digits = 0;
-        Question!.Content = $"{a} + {b} =";
+        Question!.Content = string.Create(CultureInfo.InvariantCulture, $"{a} + {b} =");
         Answer!.Content = "?";
     }
 

@@ -1,5 +1,6 @@
-// Vehicle yard ("BusSelection"). World: three vehicles on the yard road, Bus1..3 at x = 0, 18, 36 (one backdrop tile apart, so every view looks alike) (y -0.9,
-// scale 1.15, so 4.6 x 2.5 units); the camera glides 15 units back from the one in view, lifted 0.9.
+// Vehicle yard ("BusSelection"). World: three vehicles on the yard road, Bus1..3 at x = 0, 18, 36, y -0.9
+// (one backdrop tile apart, so every view looks alike; scale 1.15, so 4.6 x 2.5 units); the camera glides
+// 15 units back from the one in view, lifted 0.9.
 // Canvas: back (90, 80) 110 px; coin badge (300, 80); OpenStore (1190, 80) 110 px; title ribbon (640, 80);
 //   LeftFun (110, 380) and RightFun (1170, 380), 140 px; lock (640, 330) over the vehicle;
 //   spec card (640, 560) 520x96 with the vehicle's name; price pill (640, 650) with BuyButton (830, 650) 110 px;

@@ -1,6 +1,7 @@
-// Pieces the yard, the level-select screen, the gameplay scene and the coin store share (1280x720 canvas):
+// Pieces the yard, the level screens, the gameplay scene and the coin store share (1280x720 canvas):
 //   coin badge   a cream pill 230x84 with the coin on its left and the balance beside it
 //   card panel   dim + card + title, hidden, at its own layer
+//   loading      full-screen picture + "Loading..." (0, -230) + mascot, hidden; the hopping potato's track
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -30,14 +31,22 @@ internal static class FlowPieces
         return panel;
     }
 
-    /// <summary>A loading screen over everything: the hills, a title and the mascot.</summary>
-    public static SceneObject Loading(string name, int layer)
+    /// <summary>A hidden loading screen over everything: a full-screen picture (the hills unless told), a title and the mascot.</summary>
+    public static SceneObject Loading(string name, int layer, string backdrop = "bg_sky_hills", float mascotY = -30, float mascotSide = 260)
     {
-        var root = ScenePieces.FullScreenPicture(name, "bg_sky_hills", layer: layer, blocks: true);
+        var root = ScenePieces.FullScreenPicture(name, backdrop, layer: layer, blocks: true);
         var text = SceneKit.UiText("LoadingText", "Loading...", 0, -230, 600, 80, 56, root, color: Color.White);
         text.Get<UiText>().Outline = Color.Hex("#3b2a20");
-        SceneKit.UiImage("Mascot", "mascot", 0, -30, 260, 260, root);
+        SceneKit.UiImage("Mascot", "mascot", 0, mascotY, mascotSide, mascotSide, root);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>Ten hops of <paramref name="height"/> px over <paramref name="seconds"/>, for a loading potato's y track.</summary>
+    public static Keyframe[] Hops(float seconds, float height)
+    {
+        var keys = new Keyframe[11];
+        for (int i = 0; i <= 10; i++) keys[i] = new Keyframe(seconds * i / 10f, i % 2 == 1 ? height : 0f);
+        return keys;
     }
 }

@@ -6,7 +6,7 @@
 //  "staring" sits in the bottom-left corner (-5.1, -4.3), riding on the truck from the drive-in's end.
 //  "btnNext" (never brought in here) waits below the view at (13.54, -7.5).
 //  The final panel (canvas 1280x720, layer 50, deaf to the back key): dim + card + "All delivered!" + mascot and three buttons,
-//  btnHome (-220, 165), btnReplay (0, 165) and btnReteUs (220, 165), 150 px.
+//  btnHome (-250, 180), btnReplay (0, 180) and btnReteUs (250, 180), 150 px.
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;

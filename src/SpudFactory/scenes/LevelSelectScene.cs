@@ -27,9 +27,7 @@ public static class LevelSelectScene
         hopper.AddComponent(new UiFollowTransform());
         var anim = hopper.AddComponent(new Animation { Length = 2.5f, Loop = true });
         anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionX, Keys = new[] { new Keyframe(0, 0), new Keyframe(2.5f, 660) } });
-        var hops = new Keyframe[11];
-        for (int i = 0; i <= 10; i++) hops[i] = new Keyframe(0.25f * i, i % 2 == 1 ? 22f : 0f);
-        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops });
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = FlowPieces.Hops(2.5f, 22f) });
 
         var host = new SceneObject("LevelSelect");
         var select = host.AddComponent(new LevelSelect { Load_Screen = load, Locked = true, FillBar = fill });

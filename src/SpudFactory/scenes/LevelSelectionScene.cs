@@ -69,10 +69,7 @@ public static class LevelSelectionScene
 
     private static SceneObject BuildLoading()
     {
-        var root = ScenePieces.FullScreenPicture("Loading", "bg_factory_hall", layer: 50, blocks: true);
-        var text = SceneKit.UiText("LoadingText", "Loading...", 0, -230, 600, 80, 56, root, color: Color.White);
-        text.Get<UiText>().Outline = Color.Hex("#3b2a20");
-        SceneKit.UiImage("Mascot", "mascot", 0, -50, 250, 250, root);
+        var root = FlowPieces.Loading("Loading", 50, "bg_factory_hall", mascotY: -50, mascotSide: 250);
         var belt = SceneKit.UiImage("Belt", "belt", 0, 140, 1120, 88, root);
         var potato = SceneKit.UiImage("LoadingPotato", "potato1", -500, -72, 115, 90, belt);
         potato.AddComponent(new UiFollowTransform());
@@ -80,13 +77,10 @@ public static class LevelSelectionScene
         var anim = potato.AddComponent(new Animation { Length = LoadingSeconds });
         anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionX, Keys = new[] { new Keyframe(0, 0), new Keyframe(LoadingSeconds, 1000) } });
         // Interface pictures do not turn, so the potato hops as it rolls.
-        var hops = new List<Keyframe>();
-        for (int i = 0; i <= 10; i++) hops.Add(new Keyframe(LoadingSeconds * i / 10f, i % 2 == 1 ? 18f : 0f));
-        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = hops.ToArray() });
+        anim.Tracks.Add(new AnimTrack { Property = AnimProperty.PositionY, Keys = FlowPieces.Hops(LoadingSeconds, 18f) });
         anim.Events.Add(new AnimEvent(LoadingSeconds, nameof(ShowInterAd.EndAnim)));
         // The level is on its way: the back key waits for it.
         root.AddComponent(new BackStop { Layer = 50 });
-        root.SetActive(false);
         return root;
     }
 }

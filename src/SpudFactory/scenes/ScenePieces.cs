@@ -1,7 +1,7 @@
 // Pieces the level scenes share, on the 1280x720 canvas (centre positions, y down):
 //   pause button    (1200, 80) 110 px, layer 20 -> pause panel, layer 60, hidden:
 //                   dim + card (900x600) + "Paused" + ResumeButton (-150, 60) and HomeButton (150, 60), 180 px
-//   level complete  layer 50, hidden: dim + card + "Well done!" + mascot + Home (-170, 165) and Next (170, 165), 150 px
+//   level complete  layer 50, hidden: dim + card + "Well done!" + mascot + Home (-170, 180) and Next (170, 180), 150 px
 //   music           one "BgSound" object; the first one loaded stays, later copies remove themselves
 using System.Numerics;
 using SpudFactory.Engine;
