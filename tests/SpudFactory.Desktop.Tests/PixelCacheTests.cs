@@ -30,6 +30,39 @@ public sealed class PixelCacheTests
     }
 
     [Fact]
+    public void Shipped_pictures_are_read_after_the_players_own_and_never_written_to()
+    {
+        var svg = Potato();
+        string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
+        string shippedDir = GameProcess.TempDir();
+        var maker = new PixelCache(shippedDir);
+        var shippedPx = svg.Rasterise(0.72f);
+        maker.Write("potato1", key, svg, shippedPx, packed: true);
+        var shippedFiles = Directory.GetFiles(shippedDir).Select(f => (f, File.ReadAllBytes(f))).ToArray();
+
+        var cache = new PixelCache(GameProcess.TempDir(), shippedDir);
+        var found = Assert.Single(cache.Find("potato1", key));
+        Assert.True(found.Packed);
+        Assert.Equal(shippedPx.Pixels, PixelCache.Read(found)!.Pixels);
+        // Another drawing's key never picks up a shipped picture.
+        Assert.Empty(cache.Find("potato1", PixelCache.KeyOf("<svg edited/>"u8.ToArray())));
+
+        // The player's own pictures go to the player's folder; the shipped one is untouched and still found.
+        cache.Write("potato1", key, svg, svg.Rasterise(0.5f));
+        Assert.Equal(2, cache.Find("potato1", key).Count);
+        foreach (var (f, bytes) in shippedFiles) Assert.Equal(bytes, File.ReadAllBytes(f));
+        Assert.Equal(shippedFiles.Length, Directory.GetFiles(shippedDir).Length);
+
+        // A damaged packed picture reads as none, so the sprite is drawn instead.
+        var (file, data) = shippedFiles[0];
+        data[^10] ^= 0xff;
+        data[^20] ^= 0xff;
+        File.WriteAllBytes(file, data[..^5]);
+        var again = new PixelCache(null, shippedDir).Find("potato1", key);
+        Assert.True(again.Count == 0 || PixelCache.Read(again[0]) == null);
+    }
+
+    [Fact]
     public void Sizes_are_kept_a_few_per_sprite_and_other_sprites_are_left_alone()
     {
         var cache = new PixelCache(GameProcess.TempDir());
