@@ -35,7 +35,7 @@ public sealed class ArtTests
         // Start-up lays out the first screen from these sizes before any SVG is parsed.
         Parallel.ForEach(Directory.GetFiles(ArtDir, "*.svg"), file =>
         {
-            Assert.True(ArtIndex.TryReadSize(file, out float w, out float h), $"{Path.GetFileName(file)}: no size in its root element");
+            Assert.True(SvgSize.TryRead(file, out float w, out float h), $"{Path.GetFileName(file)}: no size in its root element");
             var art = SvgArt.Load(file, out _)!;
             Assert.Equal(art.Width, w, 3);
             Assert.Equal(art.Height, h, 3);
@@ -43,9 +43,9 @@ public sealed class ArtTests
         var dir = GameProcess.TempDir();
         File.WriteAllText(Path.Combine(dir, "box.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 40 30\"><rect width=\"40\" height=\"30\"/></svg>");
         File.WriteAllText(Path.Combine(dir, "odd.svg"), "<svg this is not xml");
-        Assert.True(ArtIndex.TryReadSize(Path.Combine(dir, "box.svg"), out float bw, out float bh));
+        Assert.True(SvgSize.TryRead(Path.Combine(dir, "box.svg"), out float bw, out float bh));
         Assert.Equal((40f, 30f), (bw, bh));
-        Assert.False(ArtIndex.TryReadSize(Path.Combine(dir, "odd.svg"), out _, out _));
+        Assert.False(SvgSize.TryRead(Path.Combine(dir, "odd.svg"), out _, out _));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Xml;
+using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Art;
 
@@ -33,36 +32,9 @@ internal static class ArtIndex
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         var cached = key != null ? cache.Find(name, key) : new List<CachedPixels>();
         if (cached.Count > 0) return new IndexedArt(name, file, key, cached[0].SvgWidth, cached[0].SvgHeight, cached);
-        if (TryReadSize(file, out float w, out float h)) return new IndexedArt(name, file, key, w, h, cached);
+        if (SvgSize.TryRead(file, out float w, out float h)) return new IndexedArt(name, file, key, w, h, cached);
         // An unusual root element: the parser knows its size.
         var svg = SvgArt.Load(file, out _);
         return new IndexedArt(name, file, key, svg?.Width ?? 100, svg?.Height ?? 100, cached);
-    }
-
-    /// <summary>The drawing's size from the root element's width and height, else its viewBox.</summary>
-    public static bool TryReadSize(string path, out float width, out float height)
-    {
-        width = height = 0;
-        try
-        {
-            using var r = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-            if (r.MoveToContent() != XmlNodeType.Element || r.LocalName != "svg") return false;
-            if (Number(r.GetAttribute("width"), out width) && Number(r.GetAttribute("height"), out height)) return true;
-            var box = r.GetAttribute("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-            return box is { Length: 4 } && Number(box[2], out width) && Number(box[3], out height);
-        }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    private static bool Number(string? s, out float v)
-    {
-        v = 0;
-        if (s == null) return false;
-        s = s.Trim();
-        if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v > 0;
     }
 }

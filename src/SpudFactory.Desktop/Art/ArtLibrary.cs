@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
 using SpudFactory.Desktop.Drawing;
+using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Art;
 
@@ -83,7 +84,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
             return e;
         }
         e.Path = path;
-        if (ArtIndex.TryReadSize(path, out float w, out float h)) { e.Width = w; e.Height = h; }
+        if (SvgSize.TryRead(path, out float w, out float h)) { e.Width = w; e.Height = h; }
         return e;
     }
 

@@ -5,7 +5,6 @@
 //   bottom strip, y 470..720     cream card: buttons normal / pressed / disabled and one with a label,
 //                                the font at 28, 36, 48 and 64 px, an image, two sliders, colour swatches
 using System.Numerics;
-using System.Xml;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Scenes;
@@ -162,28 +161,9 @@ public static class GalleryScene
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var f in files)
         {
-            var (w, h) = SvgSize(f);
+            if (!SvgSize.TryRead(f, out float w, out float h)) (w, h) = (100, 100);
             list.Add((Path.GetFileNameWithoutExtension(f), w, h));
         }
         return list;
     }
-
-    private static (float W, float H) SvgSize(string file)
-    {
-        try
-        {
-            using var r = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-            if (r.MoveToContent() == XmlNodeType.Element)
-            {
-                if (Number(r.GetAttribute("width")) is float w && Number(r.GetAttribute("height")) is float h) return (w, h);
-                var vb = r.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                if (vb is { Length: 4 } && Number(vb[2]) is float vw && Number(vb[3]) is float vh) return (vw, vh);
-            }
-        }
-        catch (Exception e) when (e is XmlException or IOException) { }
-        return (100, 100);
-    }
-
-    private static float? Number(string? s) =>
-        s != null && float.TryParse(s.Replace("px", ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : null;
 }
