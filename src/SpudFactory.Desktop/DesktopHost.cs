@@ -53,7 +53,7 @@ public static class DesktopHost
         var cache = new PixelCache(start.Folders.ArtCache, PixelCache.ShippedBesideProgram());
         var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
-        var icon = GameIcon.Prepare();
+        var icon = GameIcon.Prepare(cache);
         var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

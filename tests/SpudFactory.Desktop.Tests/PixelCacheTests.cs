@@ -63,6 +63,31 @@ public sealed class PixelCacheTests
     }
 
     [Fact]
+    public void The_window_icon_is_drawn_once_then_read_and_drawn_again_when_its_svg_changes()
+    {
+        string dir = GameProcess.TempDir();
+        string icon = Path.Combine(dir, "icon.svg");
+        File.Copy(Platform.GameIcon.SvgPath()!, icon);
+        var cache = new PixelCache(Path.Combine(dir, "cache"));
+        var drawn = IconPicture.Get(icon, cache, out var error)!;
+        Assert.Null(error);
+        Assert.Equal((IconPicture.Side, IconPicture.Side), (drawn.Width, drawn.Height));
+        var file = Assert.Single(Directory.GetFiles(cache.Dir!));
+
+        // Read back, not drawn: a picture put in its place is what comes back.
+        var marked = (byte[])drawn.Pixels.Clone();
+        marked[0] ^= 0x5a;
+        Assert.Single(cache.Find(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon))));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..28].Concat(marked).ToArray());
+        Assert.Equal(marked, IconPicture.Get(icon, cache, out _)!.Pixels);
+
+        // An edited icon is drawn again, and its old picture dropped.
+        File.AppendAllText(icon, "\n<!-- edited -->\n");
+        Assert.Equal(drawn.Pixels, IconPicture.Get(icon, cache, out _)!.Pixels);
+        Assert.DoesNotContain(file, Directory.GetFiles(cache.Dir!));
+    }
+
+    [Fact]
     public void Sizes_are_kept_a_few_per_sprite_and_other_sprites_are_left_alone()
     {
         var cache = new PixelCache(GameProcess.TempDir());

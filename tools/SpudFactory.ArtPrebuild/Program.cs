@@ -1,7 +1,8 @@
 // Draws every SVG of the art folder into a folder of ready pictures, in the game's cache format:
 //   SpudFactory.ArtPrebuild ART_DIR OUT_DIR
 // Each sprite at the size a 1280x720 window shows it and at twice that (menus and banners are often drawn
-// bigger than their own size), deflated: flat art packs to a twentieth. OUT_DIR is emptied first.
+// bigger than their own size), deflated: flat art packs to a twentieth. OUT_DIR is emptied first. The window
+// icon (ART_DIR/../icon/spudfactory.svg) goes in too, at the size the window takes it.
 using SpudFactory.Desktop.Art;
 using SpudFactory.Engine;
 
@@ -39,6 +40,10 @@ Parallel.ForEach(files, file =>
     if (px.Width * px.Height <= smallArea && cache.Write(name, key, svg, svg.Rasterise(svg.ClampScale(larger)), packed: true) != null)
         Interlocked.Increment(ref pictures);
 });
+string icon = Path.Combine(args[0], "..", "icon", "spudfactory.svg");
+if (File.Exists(icon) && SvgArt.Load(icon, out _) is { } iconSvg
+    && cache.Write(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon)), iconSvg, IconPicture.Draw(iconSvg), packed: true) != null)
+    pictures++;
 Console.WriteLine($"{pictures} pictures of {files.Length} drawings written under {outDir}" + (failed > 0 ? $", {failed} unreadable" : ""));
 // A drawing the game cannot read shows its placeholder there; the build goes on.
 return 0;

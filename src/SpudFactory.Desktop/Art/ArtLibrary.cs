@@ -42,12 +42,9 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private readonly Action<string> log;
     private readonly PixelCache cache;
     private readonly ConcurrentQueue<(string Name, CachedPixels Picture)> drawnAhead = new();
-    private readonly Texture2D placeholder;
+    private Texture2D placeholder;
     private Task? ahead;
     private volatile bool closing;
-
-    // The placeholder and the soft dot are drawn once per process, while the window opens.
-    private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), Textures.SoftDotPixels(64)));
 
     public Texture2D SoftDot { get; }
     public int Count => entries.Count;
@@ -58,9 +55,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         this.artDir = artDir;
         this.cache = cache;
         this.log = log;
-        var (ph, dot) = BuiltIns.GetAwaiter().GetResult();
-        placeholder = Textures.Upload(ph);
-        SoftDot = Textures.Upload(dot);
+        SoftDot = Textures.Upload(Textures.SoftDotPixels(64));
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
     }
 
@@ -91,6 +86,8 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private void MarkMissing(ArtEntry e, string why)
     {
         e.Missing = true;
+        // Drawn the first time art is missing: a start with all its art never loads the drawing library.
+        if (placeholder.Id == 0) placeholder = Textures.Upload(SvgArt.Placeholder(64));
         e.Texture = placeholder;
         log(why);
     }
@@ -293,7 +290,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
             if (e.HasTexture) Raylib.UnloadTexture(e.Texture);
         }
         entries.Clear();
-        Raylib.UnloadTexture(placeholder);
+        if (placeholder.Id != 0) Raylib.UnloadTexture(placeholder);
         Raylib.UnloadTexture(SoftDot);
     }
 }

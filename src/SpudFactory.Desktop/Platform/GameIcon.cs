@@ -9,18 +9,23 @@ public static class GameIcon
     public static string? SvgPath() =>
         Engine.AssetFolder.PathOf("icon", "spudfactory.svg") is var path && File.Exists(path) ? path : null;
 
-    /// <summary>Straight-alpha RGBA pixels of the icon at <paramref name="side"/> pixels, or null without the file.</summary>
-    public static byte[]? Pixels(int side, out string? error)
+    private const int Side = IconPicture.Side;
+
+    /// <summary>
+    /// The window icon's straight-alpha pixels, made on a worker while the window opens: read from the art
+    /// cache (or the pictures shipped beside the program), drawn from the SVG only when neither has it.
+    /// </summary>
+    internal static Task<(byte[]? Rgba, string? Error)> Prepare(PixelCache cache) => Task.Run(() =>
     {
-        error = "no icon file";
         var path = SvgPath();
-        if (path == null) return null;
-        var art = SvgArt.Load(path, out error);
-        if (art == null) return null;
-        var px = art.Rasterise(side / MathF.Max(art.Width, art.Height));
-        if (px.Width != side || px.Height != side) { error = "the icon is not square"; return null; }
-        var rgba = px.Pixels;
-        // Skia draws premultiplied; window managers and PNG readers expect straight alpha.
+        if (path == null) return (null, "no icon file");
+        var px = IconPicture.Get(path, cache, out var error);
+        return px == null ? ((byte[]?)null, error) : (Straight(px.Pixels), (string?)null);
+    });
+
+    /// <summary>Skia draws premultiplied; window managers expect straight alpha.</summary>
+    private static byte[] Straight(byte[] rgba)
+    {
         for (int i = 0; i < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
@@ -29,11 +34,6 @@ public static class GameIcon
         }
         return rgba;
     }
-
-    private const int Side = 64;
-
-    /// <summary>The window icon's pixels, drawn on a worker while the window opens (a first SVG drawing is slow).</summary>
-    public static Task<(byte[]? Rgba, string? Error)> Prepare() => Task.Run(() => (Pixels(Side, out var error), error));
 
     /// <summary>Sets the open window's icon; a missing or broken icon only costs a log line.</summary>
     public static unsafe void SetOnWindow(Task<(byte[]? Rgba, string? Error)> prepared, Action<string> log)
