@@ -117,7 +117,7 @@ public sealed class SoundSynthTests(SoundBankFixture bank) : IClassFixture<Sound
     public void Wav_is_a_canonical_mono_pcm_file()
     {
         short[] samples = [0, 1, -1, short.MaxValue, short.MinValue];
-        var wav = SoundSynth.ToWav(new SynthClip("t", samples, 22050, Loop: false));
+        var wav = SoundSynth.ToWav(new SynthClip("t", samples, 22050, loop: false));
         var w = wav.AsSpan();
 
         Assert.Equal(44 + samples.Length * 2, wav.Length);

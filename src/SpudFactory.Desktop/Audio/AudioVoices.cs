@@ -13,9 +13,12 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
 {
     private sealed class Clip
     {
-        public required byte[] Bytes;
+        public required SynthClip Synth;
+        // The clip's file stays where it was made (pinned), and the library reads it there: no copy.
+        public GCHandle Pin;
+        public byte* Wav => (byte*)Pin.AddrOfPinnedObject();
+        public int Length => Synth.Wav.Length;
         public RSound Sound;
-        public byte* Wav;
         public RSound[] Shots = Array.Empty<RSound>();
         public int NextShot;
     }
@@ -86,7 +89,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             {
                 foreach (var a in c.Shots) Raylib.UnloadSoundAlias(a);
                 if (c.Shots.Length > 0) Raylib.UnloadSound(c.Sound);
-                if (c.Wav != null) NativeMemory.Free(c.Wav);
+                c.Pin.Free();
             }
             clips.Clear();
             Raylib.CloseAudioDevice();
@@ -98,14 +101,14 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         foreach (var name in SoundSynth.ClipNames)
         {
             if (stopping) return;
-            byte[] wav;
-            try { wav = SoundSynth.ToWav(SoundSynth.Build(name)); }
+            SynthClip clip;
+            try { clip = SoundSynth.Build(name); }
             catch (Exception e)
             {
                 log($"the sound '{name}' could not be made ({e.Message}); it stays silent");
                 continue;
             }
-            clips[name] = new Clip { Bytes = wav };
+            clips[name] = new Clip { Synth = clip, Pin = GCHandle.Alloc(clip.Store, GCHandleType.Pinned) };
         }
         loaded = true;
     }
@@ -114,21 +117,13 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     private static RSound SoundOf(Clip c)
     {
         if (c.Shots.Length > 0) return c.Sound;
-        var w = Raylib.LoadWaveFromMemory(".wav", c.Bytes);
+        Wave w;
+        fixed (byte* ext = ".wav\0"u8) w = Raylib.LoadWaveFromMemory((sbyte*)ext, c.Wav, c.Length);
         c.Sound = Raylib.LoadSoundFromWave(w);
         Raylib.UnloadWave(w);
         c.Shots = new RSound[ShotVoices];
         for (int i = 0; i < ShotVoices; i++) c.Shots[i] = Raylib.LoadSoundAlias(c.Sound);
         return c.Sound;
-    }
-
-    /// <summary>The file bytes in native memory, which a stream reads as it plays, made for the clip's first stream.</summary>
-    private static byte* WavOf(Clip c)
-    {
-        if (c.Wav != null) return c.Wav;
-        c.Wav = (byte*)NativeMemory.Alloc((nuint)c.Bytes.Length);
-        Marshal.Copy(c.Bytes, 0, (IntPtr)c.Wav, c.Bytes.Length);
-        return c.Wav;
     }
 
     private void Round()
@@ -186,7 +181,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             {
                 if (s.Looping)
                 {
-                    fixed (byte* ext = ".wav\0"u8) s.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, WavOf(s.Clip), s.Clip.Bytes.Length);
+                    fixed (byte* ext = ".wav\0"u8) s.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, s.Clip.Wav, s.Clip.Length);
                     s.Music.Looping = true;
                 }
                 else s.Sound = Raylib.LoadSoundAlias(SoundOf(s.Clip));

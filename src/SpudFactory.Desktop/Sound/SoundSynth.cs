@@ -47,34 +47,11 @@ public static partial class SoundSynth
         return new ReadOnlyDictionary<string, SynthClip>(map);
     }
 
-    /// <summary>A canonical 44-byte-header PCM WAVE file.</summary>
+    /// <summary>A copy of the clip's WAVE file.</summary>
     public static byte[] ToWav(SynthClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        const int header = 44;
-        int dataBytes = clip.Samples.Length * 2;
-        var bytes = new byte[header + dataBytes];
-        var s = bytes.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
-        "WAVE"u8.CopyTo(s[8..]);
-        "fmt "u8.CopyTo(s[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1); // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1); // mono
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.SampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-        var data = s[header..];
-        if (BitConverter.IsLittleEndian)
-            MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(data);
-        else
-            for (int i = 0; i < clip.Samples.Length; i++)
-                BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], clip.Samples[i]);
-        return bytes;
+        return clip.Wav.ToArray();
     }
 
     internal static double Midi(double note) => 440 * Math.Pow(2, (note - 69) / 12);
@@ -126,9 +103,30 @@ public static partial class SoundSynth
 
         float peak = Peak(x);
         float gain = peak > 0 ? (float)(Math.Pow(10, peakDb / 20) / peak * 32767) : 0;
-        var pcm = new short[x.Length];
-        ToPcm(x, pcm, gain);
-        return new SynthClip(name, pcm, sr, loop);
+        return InPlace(name, buffer, x.Length, sr, loop, gain);
+    }
+
+    /// <summary>
+    /// Writes the clip's WAVE file over its own float samples (two bytes each where they took four), so a
+    /// long clip is never held twice. The first samples would land on floats not read yet, so they wait aside.
+    /// </summary>
+    private static SynthClip InPlace(string name, float[] buffer, int n, int sr, bool loop, float gain)
+    {
+        const int aside = 64;
+        if (!BitConverter.IsLittleEndian || 4L * buffer.Length < SynthClip.HeaderSize + 2L * n)
+        {
+            var pcm = new short[n];
+            ToPcm(buffer.AsSpan(0, n), pcm, gain);
+            return new SynthClip(name, pcm, sr, loop);
+        }
+        int h = Math.Min(n, aside);
+        Span<short> head = stackalloc short[aside];
+        ToPcm(buffer.AsSpan(0, h), head, gain);
+        // Sample i goes to byte 44 + 2i, below float i (byte 4i) from i = 22 on: each is read before it is overwritten.
+        var samples = MemoryMarshal.Cast<byte, short>(MemoryMarshal.AsBytes(buffer.AsSpan())[SynthClip.HeaderSize..]);
+        ToPcm(buffer.AsSpan(h, n - h), samples.Slice(h, n - h), gain);
+        head[..h].CopyTo(samples);
+        return new SynthClip(name, buffer, n, sr, loop);
     }
 
     // The music is millions of samples, so these run a vector at a time.
