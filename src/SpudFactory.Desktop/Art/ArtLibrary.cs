@@ -50,6 +50,8 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private static readonly Task<(PixelBuffer, PixelBuffer)> BuiltIns = Task.Run(() => (SvgArt.Placeholder(64), Textures.SoftDotPixels(64)));
 
     public Texture2D SoftDot { get; }
+    /// <summary>Goes up whenever a texture is made or let go (a kept picture must then be drawn afresh).</summary>
+    public int Generation { get; private set; }
     public int Count => entries.Count;
     public int TextureCount { get { int n = 0; foreach (var e in entries.Values) if (e.HasTexture) n++; return n; } }
 
@@ -140,6 +142,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         {
             if (!e.HasTexture || used.Contains(e.Name)) continue;
             Raylib.UnloadTexture(e.Texture);
+            Generation++;
             e.Texture = default;
             e.HasTexture = false;
             e.TextureScale = 0;
@@ -274,8 +277,9 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     /// <summary>Steps of a quarter octave, so small zooms do not redraw.</summary>
     private static float Quantise(float s) => MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f) / 4f);
 
-    private static void SetTexture(ArtEntry e, PixelBuffer px)
+    private void SetTexture(ArtEntry e, PixelBuffer px)
     {
+        Generation++;
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Textures.Upload(px);
         e.HasTexture = true;
