@@ -47,6 +47,8 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private volatile bool closing;
 
     public Texture2D SoftDot { get; }
+    /// <summary>Goes up whenever a texture is made or let go (a kept picture must then be drawn afresh).</summary>
+    public int Generation { get; private set; }
     public int Count => entries.Count;
     public int TextureCount { get { int n = 0; foreach (var e in entries.Values) if (e.HasTexture) n++; return n; } }
 
@@ -137,6 +139,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         {
             if (!e.HasTexture || used.Contains(e.Name)) continue;
             Raylib.UnloadTexture(e.Texture);
+            Generation++;
             e.Texture = default;
             e.HasTexture = false;
             e.TextureScale = 0;
@@ -271,8 +274,9 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     /// <summary>Steps of a quarter octave, so small zooms do not redraw.</summary>
     private static float Quantise(float s) => MathF.Pow(2f, MathF.Ceiling(MathF.Log2(s) * 4f) / 4f);
 
-    private static void SetTexture(ArtEntry e, PixelBuffer px)
+    private void SetTexture(ArtEntry e, PixelBuffer px)
     {
+        Generation++;
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Textures.Upload(px);
         e.HasTexture = true;

@@ -30,13 +30,15 @@ internal sealed class FrameCounter : IOverlay
         sum = 0; frames = 0; since = 0;
     }
 
-    public void Draw(in FrameView view, TextDrawer text)
+    public void Advance(float seconds) => Add(seconds);
+
+    public void Draw(in FrameView view, TextDrawer text, Shapes shapes)
     {
-        Add(Raylib_cs.Raylib.GetFrameTime());
         var box = view.Box;
         float size = MathF.Max(14f, 22f * box.Scale);
         var at = new System.Numerics.Vector2(box.X + 8, box.Y + 6);
-        Raylib_cs.Raylib.DrawRectangle((int)at.X - 4, (int)at.Y - 2, (int)(text.Font.Measure(Text, size) + 8), (int)(size + 4), new Raylib_cs.Color(0, 0, 0, 150));
-        text.Font.DrawLine(Text, at, size, Raylib_cs.Color.White);
+        float width = text.Font.Measure(Text, size);
+        shapes.Rect(new Raylib_cs.Rectangle((int)at.X - 4, (int)at.Y - 2, (int)(width + 8), (int)(size + 4)), new Raylib_cs.Color(0, 0, 0, 150));
+        text.Line(Text, at, size, width, Raylib_cs.Color.White);
     }
 }

@@ -169,6 +169,8 @@ internal sealed unsafe class GameFont : IDisposable
 
     private float Spacing(float size) => isDefault ? size / 10f : 0f;
 
+    public uint TextureId => font.Texture.Id;
+
     public float Measure(ReadOnlySpan<char> text, float size)
     {
         float w = 0, k = size / font.BaseSize, sp = Spacing(size);

@@ -29,13 +29,15 @@ internal sealed class InterfaceDrawer : IDisposable
 
     private readonly ArtLibrary art;
     private readonly TextDrawer text;
+    private readonly Shapes shapes;
     private readonly Shader grey;
     private readonly bool hasGrey;
 
-    public InterfaceDrawer(ArtLibrary art, TextDrawer text)
+    public InterfaceDrawer(ArtLibrary art, TextDrawer text, Shapes shapes)
     {
         this.art = art;
         this.text = text;
+        this.shapes = shapes;
         grey = Raylib.LoadShaderFromMemory(null, GreyFragment);
         hasGrey = grey.Id != 0 && grey.Id != Rlgl.GetShaderIdDefault();
     }
@@ -87,14 +89,20 @@ internal sealed class InterfaceDrawer : IDisposable
         var at = Place(r, box);
         var (c, half, rgb, k) = (at.Centre, at.Half, at.Rgb, at.Scale);
         bool greyOn = at.Disabled && hasGrey;
-        if (greyOn) Raylib.BeginShaderMode(grey);
+        var marks = shapes.Marks;
+        ulong before = marks.State;
+        if (greyOn)
+        {
+            marks.State = Look.Mix(before, 0x67726579UL);
+            if (!marks.Noting) Raylib.BeginShaderMode(grey);
+        }
 
         if (image != null) Image(image, c, half, rgb, at.Disabled && !hasGrey, q);
         else if (ownButton != null)
         {
             var rect = new Rectangle(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2);
-            Raylib.DrawRectangleRounded(rect, 0.35f, 12, Paint.Premul(Paint.PlainButton, rgb));
-            Raylib.DrawRectangleRoundedLinesEx(rect, 0.35f, 12, MathF.Max(2f, 5f * k), Paint.Premul(Paint.Ink, rgb));
+            shapes.Rounded(rect, 0.35f, 12, Paint.Premul(Paint.PlainButton, rgb));
+            shapes.RoundedLines(rect, 0.35f, 12, MathF.Max(2f, 5f * k), Paint.Premul(Paint.Ink, rgb));
         }
         if (slider != null) Slider(slider, c, half, rgb, k);
         if (label != null && !string.IsNullOrEmpty(label.Content))
@@ -105,7 +113,11 @@ internal sealed class InterfaceDrawer : IDisposable
             text.Block(label.Content, new Vector2(x, c.Y), px, half.X * 2, label.Align, colour, label.Outline, rgb);
         }
 
-        if (greyOn) Raylib.EndShaderMode();
+        if (greyOn)
+        {
+            marks.State = before;
+            if (!marks.Noting) Raylib.EndShaderMode();
+        }
     }
 
     private void Image(UiImage image, Vector2 c, Vector2 half, float rgb, bool fadeForDisabled, QuadWriter q)
@@ -114,7 +126,7 @@ internal sealed class InterfaceDrawer : IDisposable
         var pc = Paint.Premul(colour, rgb);
         if (string.IsNullOrEmpty(image.Sprite))
         {
-            Raylib.DrawRectangleRec(new Rectangle(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2), pc);
+            shapes.Rect(new Rectangle(c.X - half.X, c.Y - half.Y, half.X * 2, half.Y * 2), pc);
             return;
         }
         var e = art.Get(image.Sprite);
@@ -126,19 +138,19 @@ internal sealed class InterfaceDrawer : IDisposable
         q.Art(e, c - half, new Vector2(c.X - half.X, c.Y + half.Y), c + half, new Vector2(c.X + half.X, c.Y - half.Y), 0, 0, 1, 1, pc);
     }
 
-    private static void Slider(UiSlider s, Vector2 c, Vector2 half, float rgb, float k)
+    private void Slider(UiSlider s, Vector2 c, Vector2 half, float rgb, float k)
     {
         float h = MathF.Min(half.Y * 2, 40f * k);
         var track = new Rectangle(c.X - half.X, c.Y - h / 2, half.X * 2, h);
         var ink = Paint.Premul(Paint.Ink, rgb);
-        Raylib.DrawRectangleRounded(track, 1f, 12, Paint.Premul(s.Back, rgb));
+        shapes.Rounded(track, 1f, 12, Paint.Premul(s.Back, rgb));
         float fillW = track.Width * s.Value;
         if (fillW > 1)
-            Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, MathF.Max(fillW, h), h), 1f, 12, Paint.Premul(s.Fill, rgb));
-        Raylib.DrawRectangleRoundedLinesEx(track, 1f, 12, MathF.Max(2f, 4f * k), ink);
+            shapes.Rounded(new Rectangle(track.X, track.Y, MathF.Max(fillW, h), h), 1f, 12, Paint.Premul(s.Fill, rgb));
+        shapes.RoundedLines(track, 1f, 12, MathF.Max(2f, 4f * k), ink);
         var knob = new Vector2(track.X + MathF.Max(h / 2, MathF.Min(track.Width - h / 2, fillW)), c.Y);
-        Raylib.DrawCircleV(knob, h * 0.75f, ink);
-        Raylib.DrawCircleV(knob, h * 0.75f - MathF.Max(2f, 4f * k), Paint.Premul(Paint.Knob, rgb));
+        shapes.Circle(knob, h * 0.75f, ink);
+        shapes.Circle(knob, h * 0.75f - MathF.Max(2f, 4f * k), Paint.Premul(Paint.Knob, rgb));
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ using EColor = SpudFactory.Engine.Color;
 namespace SpudFactory.Desktop.Drawing;
 
 /// <summary>A mesh: flat-coloured triangles lit from the viewer, back faces left out by their winding.</summary>
-internal sealed class MeshDrawer
+internal sealed class MeshDrawer(FrameMarks marks)
 {
     private Vector2[] screen = new Vector2[64];
     private float[] shades = new float[64];
@@ -37,6 +37,17 @@ internal sealed class MeshDrawer
             shades[i] = shade;
         }
         var baseColour = mr.Color;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        ulong look = Look.Mix(Look.Mix(Look.Seed ^ 6, (ulong)verts.Length), Paint.Premul(baseColour));
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var p = screen[i];
+            (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+            look = Look.Mix(Look.Mix(look, p), shades[i]);
+        }
+        for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+            foreach (int t in mesh.TriangleSpan(sub)) look = Look.Mix(look, (ulong)t);
+        if (!marks.Mark(new PixelRect(x0, y0, x1, y1), look)) return;
         Rlgl.SetTexture(0);
         for (int sub = 0; sub < mesh.SubMeshCount; sub++)
         {

@@ -16,7 +16,7 @@ internal interface IArtSizes
 /// Where the drawers send textured quads. The window's writer draws them; the sizing writer (the pass before
 /// a scene's first frame) only tells the art library how big each one will be.
 /// </summary>
-internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf)
+internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, FrameMarks? marks = null)
 {
     /// <summary>A quad of art, corners in window pixels, texture coordinates in 0..1 of the art.</summary>
     public void Art(ArtEntry e, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
@@ -46,6 +46,12 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf)
     public virtual void Textured(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
     {
         if (tex.Id == 0) return;
+        if (marks != null)
+        {
+            ulong look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Seed, (ulong)tex.Id), u0), v0), u1), v1);
+            look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, tl), bl), br), tr), c);
+            if (!marks.Mark(PixelRect.Around(tl, bl, br, tr), look)) return;
+        }
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -27,19 +27,22 @@ internal sealed class SaveNotice(GameSession? session) : IOverlay
     // The frame is drawn with premultiplied alpha.
     private static Color Premultiplied(int r, int g, int b, float a) => new((int)(r * a), (int)(g * a), (int)(b * a), (int)(255 * a));
 
-    public void Draw(in FrameView view, TextDrawer text) =>
-        Draw(session?.SaveTrouble, session?.Runtime.UnscaledTime ?? 0, view.Box, text.Font);
+    public void Advance(float seconds) { }
 
-    public void Draw(string? trouble, double now, Letterbox box, GameFont font)
+    public void Draw(in FrameView view, TextDrawer text, Shapes shapes) =>
+        Draw(session?.SaveTrouble, session?.Runtime.UnscaledTime ?? 0, view.Box, text, shapes);
+
+    private void Draw(string? trouble, double now, Letterbox box, TextDrawer text, Shapes shapes)
     {
         if (!Visible(trouble, now)) return;
+        var font = text.Font;
         double left = ShowSeconds - (now - shownAt!.Value);
         float alpha = (float)Math.Clamp(left / FadeSeconds, 0, 1);
         float size = MathF.Max(12f, 17f * box.Scale);
         float pad = 6f * box.Scale;
         float width = font.Measure(Text, size) + 2 * pad;
         var at = new Vector2(box.X + 10f * box.Scale, box.Y + box.Height - size - 2 * pad - 10f * box.Scale);
-        Raylib.DrawRectangleRounded(new Rectangle(at.X, at.Y, width, size + 2 * pad), 0.4f, 6, Premultiplied(40, 44, 52, 0.8f * alpha));
-        font.DrawLine(Text, new Vector2(at.X + pad, at.Y + pad), size, Premultiplied(255, 236, 190, alpha));
+        shapes.Rounded(new Rectangle(at.X, at.Y, width, size + 2 * pad), 0.4f, 6, Premultiplied(40, 44, 52, 0.8f * alpha));
+        text.Line(Text, new Vector2(at.X + pad, at.Y + pad), size, width - 2 * pad, Premultiplied(255, 236, 190, alpha));
     }
 }

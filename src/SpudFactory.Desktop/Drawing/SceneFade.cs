@@ -14,21 +14,28 @@ internal sealed class SceneFade(Runtime runtime) : IOverlay
     private int seenLoads = -1;
     private float left;
 
-    public void Draw(in FrameView view, TextDrawer text)
+    private float shown;
+
+    public void Advance(float seconds)
     {
+        left -= Math.Clamp(seconds, 0f, 0.1f);
         if (seenLoads < 0) seenLoads = runtime.SceneLoads; // the first scene just appears
         if (runtime.SceneLoads != seenLoads)
         {
             seenLoads = runtime.SceneLoads;
             left = Seconds;
         }
-        if (left <= 0) return;
-        float a = left / Seconds;
+        shown = left;
+    }
+
+    public void Draw(in FrameView view, TextDrawer text, Shapes shapes)
+    {
+        if (shown <= 0) return;
+        float a = shown / Seconds;
         a *= a; // quick at first, soft at the end
-        left -= Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
         var box = view.Box;
         // Premultiplied, as everything else is drawn.
         var c = new Raylib_cs.Color((byte)(0x3b * a), (byte)(0x2a * a), (byte)(0x20 * a), (byte)(255 * a));
-        Raylib.DrawRectangle((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height), c);
+        shapes.Rect(new Rectangle((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height)), c);
     }
 }

@@ -6,7 +6,7 @@ using EColor = SpudFactory.Engine.Color;
 namespace SpudFactory.Desktop.Drawing;
 
 /// <summary>Text in the world (a text mesh, turned with its object) and laid-out lines for the interface.</summary>
-internal sealed class TextDrawer(GameFont font)
+internal sealed class TextDrawer(GameFont font, FrameMarks marks)
 {
     private readonly List<TextLine> lines = new();
 
@@ -23,19 +23,28 @@ internal sealed class TextDrawer(GameFont font)
         float rot = -o.WorldRotationZ;
         font.Layout(tm.Text, size, 0, lines);
         bool turned = MathF.Abs(rot) > 0.01f;
+        ulong before = marks.State;
         if (turned)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(at.X, at.Y, 0);
-            Rlgl.Rotatef(rot, 0, 0, 1);
+            marks.BeginTurn(at, rot);
+            if (!marks.Noting)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(at.X, at.Y, 0);
+                Rlgl.Rotatef(rot, 0, 0, 1);
+            }
             at = Vector2.Zero;
         }
         DrawLines(tm.Text, at, size, tm.Align, tm.Color, tm.Outline, 1f);
         if (turned)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
+            marks.EndTurn(before);
+            if (!marks.Noting)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+            }
         }
     }
 
@@ -44,6 +53,15 @@ internal sealed class TextDrawer(GameFont font)
     {
         font.Layout(text, size, maxWidth, lines);
         DrawLines(text, at, size, align, colour, outline, rgb);
+    }
+
+    /// <summary>One line with its top-left at <paramref name="pos"/>, <paramref name="width"/> wide, noted before it is drawn.</summary>
+    public void Line(ReadOnlySpan<char> span, Vector2 pos, float size, float width, Raylib_cs.Color premultiplied)
+    {
+        // Glyphs reach a little past the advance box on every side.
+        var bounds = new PixelRect(pos.X - size * 0.5f, pos.Y - size * 0.5f, pos.X + width + size * 0.5f, pos.Y + size * 1.5f);
+        ulong look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Seed ^ 5, span), pos), size), premultiplied), (ulong)font.TextureId);
+        if (marks.Mark(bounds, look)) font.DrawLine(span, pos, size, premultiplied);
     }
 
     /// <summary>The laid-out lines as a block centred on <paramref name="at"/> vertically, aligned to it across.</summary>
@@ -66,10 +84,10 @@ internal sealed class TextDrawer(GameFont font)
                 for (int k = 0; k < copies; k++)
                 {
                     float a = copies == 8 ? k * MathF.PI / 4 : (k + 0.5f) * MathF.PI / 2;
-                    font.DrawLine(span, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, size, oc);
+                    Line(span, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ow, size, l.Width, oc);
                 }
             }
-            font.DrawLine(span, pos, size, c);
+            Line(span, pos, size, l.Width, c);
         }
     }
 }

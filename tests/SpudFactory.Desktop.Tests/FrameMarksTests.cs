@@ -1,0 +1,166 @@
+using System.Numerics;
+using SpudFactory.Desktop.Drawing;
+
+namespace SpudFactory.Desktop.Tests;
+
+/// <summary>
+/// The kept picture redraws only the rectangles the marks name. A model frame (coloured rectangles drawn in
+/// order on a small grid) checks the one thing that matters: outside those rectangles the new frame's pixels
+/// equal the old one's, whatever moved, changed colour, came, went or changed places; and a drawable
+/// skipped in a redraw run reaches none of the rectangles.
+/// </summary>
+public sealed class FrameMarksTests
+{
+    private const int W = 96, H = 64;
+    private static readonly PixelRect Window = new(0, 0, W, H);
+
+    /// <summary>One drawable: one or two rectangles of one colour.</summary>
+    private sealed record Drawable(PixelRect[] Parts, int Colour);
+
+    /// <summary>Per pixel, a digest of the colours that cover its centre, in drawing order.</summary>
+    private static ulong[] Pixels(List<Drawable> frame)
+    {
+        var px = new ulong[W * H];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                ulong h = 17;
+                foreach (var d in frame)
+                    foreach (var p in d.Parts)
+                        if (x + 0.5f > p.X0 && x + 0.5f < p.X1 && y + 0.5f > p.Y0 && y + 0.5f < p.Y1) h = h * 31 + (ulong)d.Colour;
+                px[y * W + x] = h;
+            }
+        return px;
+    }
+
+    private static void Note(FrameMarks marks, List<Drawable> frame, bool everything = false)
+    {
+        marks.BeginNoting(Window);
+        foreach (var d in frame)
+        {
+            Assert.True(marks.Group());
+            foreach (var p in d.Parts) Assert.False(marks.Mark(p, (ulong)d.Colour));
+        }
+        marks.EndNoting(everything);
+    }
+
+    private static PixelRect RandomRect(Random rng)
+    {
+        float x = rng.Next(-10, W), y = rng.Next(-10, H);
+        return new PixelRect(x + (float)rng.NextDouble(), y, x + rng.Next(1, 40), y + rng.Next(1, 30) + (float)rng.NextDouble());
+    }
+
+    private static Drawable RandomDrawable(Random rng) =>
+        new(rng.Next(4) == 0 ? [RandomRect(rng), RandomRect(rng)] : [RandomRect(rng)], rng.Next(1, 6));
+
+    private static List<Drawable> Changed(List<Drawable> frame, Random rng)
+    {
+        var next = new List<Drawable>(frame);
+        for (int n = rng.Next(0, 4); n > 0; n--)
+        {
+            int i = next.Count == 0 ? 0 : rng.Next(next.Count);
+            switch (rng.Next(6))
+            {
+                case 0 when next.Count > 0: next[i] = next[i] with { Parts = [RandomRect(rng)] }; break;
+                case 1 when next.Count > 0: next[i] = next[i] with { Colour = rng.Next(1, 6) }; break;
+                case 2: next.Insert(i, RandomDrawable(rng)); break;
+                case 3 when next.Count > 0: next.RemoveAt(i); break;
+                case 4 when next.Count > 1: (next[i], next[^1]) = (next[^1], next[i]); break;
+                default: next.Add(RandomDrawable(rng)); break;
+            }
+        }
+        return next;
+    }
+
+    [Fact]
+    public void Outside_the_marked_rectangles_nothing_changed_and_redraw_runs_skip_only_what_misses_them()
+    {
+        var rng = new Random(7);
+        for (int run = 0; run < 300; run++)
+        {
+            var marks = new FrameMarks();
+            var before = Enumerable.Range(0, rng.Next(0, 25)).Select(_ => RandomDrawable(rng)).ToList();
+            Note(marks, before);
+            var after = Changed(before, rng);
+            Note(marks, after);
+
+            var dirty = marks.Dirty.ToArray();
+            Assert.True(dirty.Length <= FrameMarks.MaxRects);
+            var was = Pixels(before);
+            var now = Pixels(after);
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    bool marked = dirty.Any(r => x + 0.5f > r.X0 && x + 0.5f < r.X1 && y + 0.5f > r.Y0 && y + 0.5f < r.Y1);
+                    if (!marked) Assert.True(was[y * W + x] == now[y * W + x], $"run {run}: pixel {x},{y} changed but was not marked");
+                }
+
+            foreach (var r in dirty)
+            {
+                marks.Clip(r);
+                foreach (var d in after)
+                {
+                    bool reaches = d.Parts.Any(p => p.Overlaps(r));
+                    bool drawn = marks.Group();
+                    Assert.True(drawn || !reaches, $"run {run}: a drawable reaching {r} was skipped");
+                    if (drawn)
+                        foreach (var p in d.Parts) Assert.Equal(p.Overlaps(r), marks.Mark(p, (ulong)d.Colour));
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_marks_nothing_and_everything_marks_the_window()
+    {
+        var marks = new FrameMarks();
+        var frame = new List<Drawable> { new([new PixelRect(1, 1, 20, 20)], 1), new([new PixelRect(10, 10, 50, 30)], 2) };
+        Note(marks, frame);
+        Note(marks, frame);
+        Assert.Equal(0, marks.Dirty.Length);
+        Assert.Equal(0f, marks.DirtyShare);
+
+        Note(marks, frame, everything: true);
+        Assert.Equal([Window], marks.Dirty.ToArray());
+        Assert.Equal(1f, marks.DirtyShare);
+    }
+
+    [Fact]
+    public void A_turned_primitive_is_marked_where_it_lands_and_a_state_change_counts_as_a_change()
+    {
+        var marks = new FrameMarks();
+        void Frame(float degrees, ulong state)
+        {
+            marks.BeginNoting(Window);
+            marks.State = state;
+            marks.Group();
+            ulong before = marks.State;
+            marks.BeginTurn(new Vector2(50, 30), degrees);
+            marks.Mark(new PixelRect(0, 0, 20, 4), 1);
+            marks.EndTurn(before);
+            marks.EndNoting(false);
+        }
+        Frame(0, 0);
+        Frame(90, 0);
+        // Old place: x 50..70, y 30..34; new place, turned a quarter about (50, 30): x 46..50, y 30..50.
+        var all = marks.Dirty.ToArray().Aggregate(PixelRect.None, (u, r) => u.Union(r));
+        Assert.True(all.X0 <= 46 && all.X1 >= 70 && all.Y0 <= 30 && all.Y1 >= 50, all.ToString());
+
+        Frame(90, 0);
+        Assert.Equal(0, marks.Dirty.Length);
+        Frame(90, 5);
+        Assert.NotEqual(0, marks.Dirty.Length);
+    }
+
+    [Fact]
+    public void Bounds_that_are_not_numbers_are_neither_noted_nor_drawn()
+    {
+        var marks = new FrameMarks();
+        marks.BeginNoting(Window);
+        Assert.False(marks.Mark(new PixelRect(float.NaN, 0, 10, 10), 1));
+        marks.EndNoting(false);
+        Assert.Equal(0, marks.Dirty.Length);
+        marks.Clip(Window);
+        Assert.False(marks.Mark(new PixelRect(0, 0, float.PositiveInfinity, 10), 1));
+    }
+}
