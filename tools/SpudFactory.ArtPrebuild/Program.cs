@@ -1,8 +1,8 @@
 // Draws every SVG of the art folder into a folder of ready pictures, in the game's cache format:
 //   SpudFactory.ArtPrebuild ART_DIR OUT_DIR
-// Each sprite at the size a 1280x720 window shows it and at twice that (menus and banners are often drawn
-// bigger than their own size), deflated: flat art packs to a twentieth. OUT_DIR is emptied first. The window
-// icon (ART_DIR/../icon/spudfactory.svg) goes in too, at the size the window takes it.
+// Each sprite at the size a 1280x720 window shows it, at twice that (menus and banners are often drawn
+// bigger than their own size) and at halvings of it, deflated: flat art packs to a twentieth. OUT_DIR is
+// emptied first. The window icon (ART_DIR/../icon/spudfactory.svg) goes in too, at the size the window takes it.
 using SpudFactory.Desktop.Art;
 using SpudFactory.Engine;
 
@@ -20,6 +20,7 @@ const float natural = Canvas.ArtScale;
 const float larger = natural * 2f;
 // Backgrounds (about the window's size) are never drawn bigger.
 const float smallArea = Canvas.Width * Canvas.Height / 2f;
+const float minSide = 8;
 
 var files = Directory.GetFiles(args[0], "*.svg");
 var cache = new PixelCache(outDir);
@@ -36,9 +37,13 @@ Parallel.ForEach(files, file =>
     }
     string key = PixelCache.KeyOf(File.ReadAllBytes(file));
     var px = svg.Rasterise(svg.ClampScale(natural));
-    if (cache.Write(name, key, svg, px, packed: true) != null) Interlocked.Increment(ref pictures);
-    if (px.Width * px.Height <= smallArea && cache.Write(name, key, svg, svg.Rasterise(svg.ClampScale(larger)), packed: true) != null)
+    if (cache.Write(name, key, svg, px, packed: true, keep: int.MaxValue) != null) Interlocked.Increment(ref pictures);
+    if (px.Width * px.Height <= smallArea && cache.Write(name, key, svg, svg.Rasterise(svg.ClampScale(larger)), packed: true, keep: int.MaxValue) != null)
         Interlocked.Increment(ref pictures);
+    // Halvings down to a few pixels, for sprites a scene shows small (a panel on a card, a growing pile):
+    // a first start then draws no SVG at all for them either.
+    for (float s = natural / 2; MathF.Max(svg.Width, svg.Height) * s >= minSide; s /= 2)
+        if (cache.Write(name, key, svg, svg.Rasterise(s), packed: true, keep: int.MaxValue) != null) Interlocked.Increment(ref pictures);
 });
 string icon = Path.Combine(args[0], "..", "icon", "spudfactory.svg");
 if (File.Exists(icon) && SvgArt.Load(icon, out _) is { } iconSvg

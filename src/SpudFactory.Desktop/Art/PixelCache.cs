@@ -97,7 +97,7 @@ internal sealed class PixelCache(string? dir, string? shipped = null)
     }
 
     /// <summary>Stores a picture (best effort) and drops stale ones: other SVG texts, and all but the newest few sizes.</summary>
-    public CachedPixels? Write(string name, string key, SvgArt svg, PixelBuffer px, bool packed = false)
+    public CachedPixels? Write(string name, string key, SvgArt svg, PixelBuffer px, bool packed = false, int keep = KeepPerSprite)
     {
         if (Dir == null) return null;
         try
@@ -134,7 +134,7 @@ internal sealed class PixelCache(string? dir, string? shipped = null)
                 mine.Add(f);
             }
             mine.Sort((a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
-            for (int i = KeepPerSprite; i < mine.Count; i++) mine[i].Delete();
+            for (int i = keep; i < mine.Count; i++) mine[i].Delete();
             return new CachedPixels(file, px.Width, px.Height, px.Scale, svg.Width, svg.Height, packed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
