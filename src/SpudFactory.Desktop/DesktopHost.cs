@@ -152,6 +152,7 @@ public static class DesktopHost
             watch?.Frame(FramePart.Draw);
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
+            watch?.Redrawn(renderer.Redrawn);
             if (last && options.Screenshot != null) Screenshot(options.Screenshot, rt.Log);
             watch?.Frame(FramePart.Present);
             Raylib.EndDrawing();

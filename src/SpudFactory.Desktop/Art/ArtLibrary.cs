@@ -17,6 +17,8 @@ internal sealed class ArtEntry
     public float Width = 100, Height = 100;
     /// <summary>Pixels per SVG unit of the texture now held.</summary>
     public float TextureScale;
+    /// <summary>Every pixel of the texture now held is fully opaque (it can be drawn without blending).</summary>
+    public bool Opaque;
     /// <summary>The largest pixels per SVG unit asked for since the last service.</summary>
     public float Wanted;
     /// <summary>A drawing at a new size under way.</summary>
@@ -282,6 +284,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         Generation++;
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Textures.Upload(px);
+        e.Opaque = Textures.AllOpaque(px);
         e.HasTexture = true;
         e.TextureScale = px.Scale;
         if (old.Id != 0) Raylib.UnloadTexture(old);

@@ -49,6 +49,8 @@ internal sealed class FrameMarks
     /// <summary>Pixels added round every change: filtering and antialiased edges reach a little outside.</summary>
     public const float Margin = 2f;
     public const int MaxRects = 4;
+    /// <summary>What a run of its own costs, in pixels drawn (a run goes through the whole frame).</summary>
+    public const float RunCost = 96 * 96;
 
     private (PixelRect Bounds, ulong Look)[] now = new (PixelRect, ulong)[256], was = new (PixelRect, ulong)[256];
     private int nowCount, wasCount;
@@ -186,7 +188,9 @@ internal sealed class FrameMarks
         r = r.Grow(Margin).Snapped().Intersect(window);
         if (r.IsEmpty) return;
         dirty[dirtyCount++] = r;
-        // Overlapping rectangles become one; past the limit, the pair whose union wastes least.
+        // Two rectangles become one when their union costs no more to draw than both (each run has a cost
+        // of its own); past the limit, the pair whose union wastes least. Overlaps may stay: drawn twice is
+        // still right, and an L-shaped pair's union can be far bigger than the two.
         while (true)
         {
             int a = -1, b = -1;
@@ -194,12 +198,10 @@ internal sealed class FrameMarks
             for (int i = 0; i < dirtyCount; i++)
                 for (int j = i + 1; j < dirtyCount; j++)
                 {
-                    var u = dirty[i].Union(dirty[j]);
-                    float waste = u.Area - dirty[i].Area - dirty[j].Area;
-                    if (dirty[i].Overlaps(dirty[j])) waste = float.MinValue;
+                    float waste = dirty[i].Union(dirty[j]).Area - dirty[i].Area - dirty[j].Area;
                     if (waste < best) { best = waste; a = i; b = j; }
                 }
-            if (a < 0 || (best != float.MinValue && dirtyCount <= MaxRects)) return;
+            if (a < 0 || (best > RunCost && dirtyCount <= MaxRects)) return;
             dirty[a] = dirty[a].Union(dirty[b]);
             dirty[b] = dirty[--dirtyCount];
         }
