@@ -52,7 +52,7 @@ internal sealed class FrameMarks
     /// <summary>What a run of its own costs, in pixels drawn (a run goes through the whole frame).</summary>
     public const float RunCost = 96 * 96;
 
-    private (PixelRect Bounds, ulong Look)[] now = new (PixelRect, ulong)[256], was = new (PixelRect, ulong)[256];
+    private (PixelRect Bounds, ulong Look, uint Texture)[] now = new (PixelRect, ulong, uint)[256], was = new (PixelRect, ulong, uint)[256];
     private int nowCount, wasCount;
     private readonly PixelRect[] dirty = new PixelRect[MaxRects + 1];
     private int dirtyCount;
@@ -121,13 +121,13 @@ internal sealed class FrameMarks
     /// Notes a primitive (first run) or says whether it reaches the rectangle being drawn (later runs).
     /// Callers draw it only when this returns true.
     /// </summary>
-    public bool Mark(PixelRect bounds, ulong look)
+    public bool Mark(PixelRect bounds, ulong look, uint texture = 0)
     {
         if (turned) bounds = Turn(bounds);
         if (!bounds.IsFinite) return false;
         if (!Noting) return bounds.Overlaps(clip);
         if (nowCount == now.Length) Array.Resize(ref now, now.Length * 2);
-        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, state), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1));
+        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, state), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1), texture), texture);
         return false;
     }
 
@@ -155,10 +155,11 @@ internal sealed class FrameMarks
     }
 
     /// <summary>
-    /// Ends the first run: compares its notes with the last frame's and marks what to draw again
-    /// (all of the window when <paramref name="everything"/>, say after a resize or a texture was let go).
+    /// Ends the first run: compares its notes with the last frame's and marks what to draw again (all of the
+    /// window when <paramref name="everything"/>, say after a resize). A primitive whose texture name was let go
+    /// since the last frame counts as changed even if it looks the same: the name may now be a new texture's.
     /// </summary>
-    public void EndNoting(bool everything)
+    public void EndNoting(bool everything, ReadOnlySpan<uint> released = default)
     {
         CloseGroup();
         Noting = false;
@@ -168,7 +169,7 @@ internal sealed class FrameMarks
         int n = Math.Min(nowCount, wasCount);
         for (int i = 0; i < n; i++)
         {
-            if (now[i].Look == was[i].Look) continue;
+            if (now[i].Look == was[i].Look && (released.IsEmpty || !released.Contains(was[i].Texture))) continue;
             Add(was[i].Bounds);
             Add(now[i].Bounds);
         }

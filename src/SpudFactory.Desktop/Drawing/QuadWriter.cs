@@ -66,7 +66,7 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, 
         {
             ulong look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Seed, (ulong)tex.Id), u0), v0), u1), v1);
             look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, tl), bl), br), tr), c);
-            if (!marks.Mark(PixelRect.Around(tl, bl, br, tr), look)) return;
+            if (!marks.Mark(PixelRect.Around(tl, bl, br, tr), look, tex.Id)) return;
         }
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
