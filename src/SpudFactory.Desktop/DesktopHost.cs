@@ -87,7 +87,7 @@ public static class DesktopHost
             var rt = session.Runtime;
             rt.MakeCurrent();
             Action<string> log = rt.Log;
-            if (watch is not { Unthrottled: true }) Raylib.SetTargetFPS(Math.Max(30, rt.TargetFrameRate));
+            var pacer = watch is { Unthrottled: true } ? null : new FramePacer(Math.Max(30, rt.TargetFrameRate));
             var window = new WindowKeeper(session, options);
             window.Opened();
 
@@ -108,7 +108,7 @@ public static class DesktopHost
             renderer.Overlays.Add(new SaveNotice(session));
             try
             {
-                Loop(session, window, renderer, scenes, art, audio, icon, watch, options);
+                Loop(session, window, renderer, scenes, art, audio, icon, watch, options, pacer);
             }
             finally
             {
@@ -125,7 +125,7 @@ public static class DesktopHost
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[]?, string?)>? icon, IHostWatch? watch, RunnerOptions options)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -152,6 +152,7 @@ public static class DesktopHost
             watch?.Frame(FramePart.Draw);
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
+            watch?.Redrawn(renderer.Redrawn);
             if (last && options.Screenshot != null) Screenshot(options.Screenshot, rt.Log);
             watch?.Frame(FramePart.Present);
             Raylib.EndDrawing();
@@ -163,6 +164,7 @@ public static class DesktopHost
             // The icon goes on once drawn; the first frames do not wait for it.
             if (icon is { IsCompleted: true }) { GameIcon.SetOnWindow(icon, Console.Error.WriteLine); icon = null; }
             if (last) break;
+            pacer?.Wait();
         }
     }
 

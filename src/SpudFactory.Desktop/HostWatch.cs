@@ -15,6 +15,8 @@ internal interface IHostWatch
     bool Enough { get; }
     void StartStep(string what);
     void Frame(FramePart part);
+    /// <summary>The share of the window the frame drew again (0..1; the rest is the kept picture).</summary>
+    void Redrawn(float share);
     /// <summary>The window is closed and the session finished.</summary>
     void Ended();
 }

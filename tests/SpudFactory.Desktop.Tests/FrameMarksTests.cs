@@ -126,6 +126,28 @@ public sealed class FrameMarksTests
     }
 
     [Fact]
+    public void A_texture_let_go_marks_what_drew_with_its_name_even_when_a_new_texture_takes_the_name()
+    {
+        var marks = new FrameMarks();
+        void Frame(uint[] released)
+        {
+            marks.BeginNoting(Window);
+            marks.Group();
+            marks.Mark(new PixelRect(5, 5, 25, 25), 1, texture: 7);
+            marks.Group();
+            marks.Mark(new PixelRect(60, 5, 80, 25), 1, texture: 8);
+            marks.EndNoting(false, released);
+        }
+        Frame([]);
+        Frame([7]);
+        var marked = marks.Dirty.ToArray();
+        Assert.Single(marked);
+        Assert.True(marked[0].X0 <= 5 && marked[0].X1 >= 25 && marked[0].X1 < 60, marked[0].ToString());
+        Frame([]);
+        Assert.Equal(0, marks.Dirty.Length);
+    }
+
+    [Fact]
     public void A_turned_primitive_is_marked_where_it_lands_and_a_state_change_counts_as_a_change()
     {
         var marks = new FrameMarks();

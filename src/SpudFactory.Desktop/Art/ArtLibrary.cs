@@ -17,6 +17,8 @@ internal sealed class ArtEntry
     public float Width = 100, Height = 100;
     /// <summary>Pixels per SVG unit of the texture now held.</summary>
     public float TextureScale;
+    /// <summary>Every pixel of the texture now held is fully opaque (it can be drawn without blending).</summary>
+    public bool Opaque;
     /// <summary>The largest pixels per SVG unit asked for since the last service.</summary>
     public float Wanted;
     /// <summary>A drawing at a new size under way.</summary>
@@ -47,8 +49,11 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private volatile bool closing;
 
     public Texture2D SoftDot { get; }
-    /// <summary>Goes up whenever a texture is made or let go (a kept picture must then be drawn afresh).</summary>
-    public int Generation { get; private set; }
+    /// <summary>
+    /// Names of textures let go since the renderer last took them: the name may come back on a new texture,
+    /// and a kept picture must not take the new one for the old.
+    /// </summary>
+    public List<uint> Released { get; } = new();
     public int Count => entries.Count;
     public int TextureCount { get { int n = 0; foreach (var e in entries.Values) if (e.HasTexture) n++; return n; } }
 
@@ -138,8 +143,8 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         foreach (var e in entries.Values)
         {
             if (!e.HasTexture || used.Contains(e.Name)) continue;
+            Released.Add(e.Texture.Id);
             Raylib.UnloadTexture(e.Texture);
-            Generation++;
             e.Texture = default;
             e.HasTexture = false;
             e.TextureScale = 0;
@@ -276,12 +281,16 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
 
     private void SetTexture(ArtEntry e, PixelBuffer px)
     {
-        Generation++;
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Textures.Upload(px);
+        e.Opaque = Textures.AllOpaque(px);
         e.HasTexture = true;
         e.TextureScale = px.Scale;
-        if (old.Id != 0) Raylib.UnloadTexture(old);
+        if (old.Id != 0)
+        {
+            Released.Add(old.Id);
+            Raylib.UnloadTexture(old);
+        }
     }
 
     public void Dispose()

@@ -20,6 +20,15 @@ internal static unsafe class Textures
         return tex;
     }
 
+    public static bool AllOpaque(PixelBuffer px)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.Pixels.AsSpan(0, px.Width * px.Height * 4));
+        // Alpha is the top byte of each little-endian RGBA word.
+        foreach (uint w in words)
+            if (w < 0xFF000000u) return false;
+        return words.Length > 0;
+    }
+
     /// <summary>A soft white disc for round particles.</summary>
     public static PixelBuffer SoftDotPixels(int side)
     {

@@ -5,10 +5,10 @@ using System.Text;
 namespace SpudFactory.Desktop.Bench;
 
 /// <summary>What one benchmark child measured.</summary>
-internal sealed record Figures(double StartupMs, double Median, double P99, double Input, double Draw, double Present, double BytesPerFrame, double AllocatingFrames, double PeakMb, double CpuMs, string Steps)
+internal sealed record Figures(double StartupMs, double Median, double P99, double Input, double Draw, double Present, double BytesPerFrame, double AllocatingFrames, double PeakMb, double CpuMs, double Redrawn, string Steps)
 {
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"figures startup_ms={StartupMs:0.0} median_ms={Median:0.000} p99_ms={P99:0.000} input_ms={Input:0.000} draw_ms={Draw:0.000} present_ms={Present:0.000} bytes_per_frame={BytesPerFrame:0.0} allocating_frames={AllocatingFrames:0} peak_mb={PeakMb:0.0} cpu_ms={CpuMs:0.000} steps={Steps}");
+        $"figures startup_ms={StartupMs:0.0} median_ms={Median:0.000} p99_ms={P99:0.000} input_ms={Input:0.000} draw_ms={Draw:0.000} present_ms={Present:0.000} bytes_per_frame={BytesPerFrame:0.0} allocating_frames={AllocatingFrames:0} peak_mb={PeakMb:0.0} cpu_ms={CpuMs:0.000} redrawn={Redrawn:0.0000} steps={Steps}");
 
     public static Figures? Parse(string output)
     {
@@ -23,7 +23,7 @@ internal sealed record Figures(double StartupMs, double Median, double P99, doub
             }
             double N(string k) => d.TryGetValue(k, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : double.NaN;
             return new Figures(N("startup_ms"), N("median_ms"), N("p99_ms"), N("input_ms"), N("draw_ms"), N("present_ms"),
-                N("bytes_per_frame"), N("allocating_frames"), N("peak_mb"), N("cpu_ms"), d.TryGetValue("steps", out var s) ? s.Replace('_', ' ').Replace(";", ", ") : "");
+                N("bytes_per_frame"), N("allocating_frames"), N("peak_mb"), N("cpu_ms"), N("redrawn"), d.TryGetValue("steps", out var s) ? s.Replace('_', ' ').Replace(";", ", ") : "");
         }
         return null;
     }
@@ -41,7 +41,8 @@ internal sealed class FrameWatch : IHostWatch
     private long t0, t1, t2, last;
     private long allocStart, allocated, lastBytes;
     private int allocatingFrames;
-    private double cpuStart, cpu;
+    private double cpuStart, cpu, redrawn;
+    private int redrawnFrames;
 
     // Every thread of the process, the software rasteriser's included.
     private static double CpuNow() { using var p = Process.GetCurrentProcess(); return p.TotalProcessorTime.TotalMilliseconds; }
@@ -94,6 +95,13 @@ internal sealed class FrameWatch : IHostWatch
         last = now;
     }
 
+    public void Redrawn(float share)
+    {
+        if (count < WindowBench.Settle || count >= WindowBench.Frames) return;
+        redrawn += share;
+        redrawnFrames++;
+    }
+
     public void Ended() { }
 
     public Figures Figures
@@ -106,7 +114,8 @@ internal sealed class FrameWatch : IHostWatch
             return new Figures(startupMs, m, p,
                 WindowBench.Stats(input.AsSpan(from, count - from)).Median, WindowBench.Stats(draw.AsSpan(from, count - from)).Median,
                 WindowBench.Stats(present.AsSpan(from, count - from)).Median,
-                allocated / (double)Math.Max(1, count - WindowBench.Settle), allocatingFrames, self.PeakWorkingSet64 / 1048576.0, cpu / Math.Max(1, count - WindowBench.Settle), steps.ToString());
+                allocated / (double)Math.Max(1, count - WindowBench.Settle), allocatingFrames, self.PeakWorkingSet64 / 1048576.0, cpu / Math.Max(1, count - WindowBench.Settle),
+                redrawnFrames == 0 ? double.NaN : redrawn / redrawnFrames, steps.ToString());
         }
     }
 }

@@ -82,7 +82,7 @@ internal static class WindowBench
             var bare = Child(["--bench", "bare"]);
             if (bareCold == null || bare == null) return 1;
             Console.WriteLine($"window benchmark at 1280x720: {Frames} frames after the first; medians and p99 from frame {Settle}; ratios are scene / bare window of this run");
-            Console.WriteLine("scene             start cold      start warm      frame median    frame p99       peak RSS        B/frame (frames)  CPU/frame   split input/draw/present (ms)");
+            Console.WriteLine("scene             start cold      start warm      frame median    frame p99       peak RSS        B/frame (frames)  CPU/frame   redrawn  split input/draw/present (ms)");
             Row("bare window", bareCold, bare, null, null);
             foreach (var scene in scenes)
             {
@@ -108,11 +108,12 @@ internal static class WindowBench
         static string Cell(double v, double? b, string unit, string fmt) =>
             string.Format(CultureInfo.InvariantCulture, "{0," + 7 + ":" + fmt + "}{1,-2}{2,6}", v, unit,
                 b is double bv && bv > 0 ? string.Format(CultureInfo.InvariantCulture, "{0:0.0}x", v / bv) : "");
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-17} {1}  {2}  {3}  {4}  {5}  {6,7:0.0} ({10,4})  {11}  {7:0.00}/{8:0.00}/{9:0.00}",
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-17} {1}  {2}  {3}  {4}  {5}  {6,7:0.0} ({10,4})  {11}  {12,6}  {7:0.00}/{8:0.00}/{9:0.00}",
             name, Cell(cold.StartupMs, bareCold?.StartupMs, "ms", "0"), Cell(warm.StartupMs, bare?.StartupMs, "ms", "0"),
             Cell(warm.Median, bare?.Median, "ms", "0.00"), Cell(warm.P99, bare?.P99, "ms", "0.00"),
             Cell(Math.Max(cold.PeakMb, warm.PeakMb), bare == null ? null : Math.Max(bare.PeakMb, bareCold!.PeakMb), "MB", "0"),
-            warm.BytesPerFrame, warm.Input, warm.Draw, warm.Present, warm.AllocatingFrames, Cell(warm.CpuMs, bare?.CpuMs, "ms", "0.00")));
+            warm.BytesPerFrame, warm.Input, warm.Draw, warm.Present, warm.AllocatingFrames, Cell(warm.CpuMs, bare?.CpuMs, "ms", "0.00"),
+            double.IsNaN(warm.Redrawn) ? "-" : string.Format(CultureInfo.InvariantCulture, "{0:0.0}%", warm.Redrawn * 100)));
     }
 
     /// <summary>Runs this program again with <paramref name="args"/> and reads the figures it prints.</summary>

@@ -49,8 +49,10 @@ internal sealed class FrameMarks
     /// <summary>Pixels added round every change: filtering and antialiased edges reach a little outside.</summary>
     public const float Margin = 2f;
     public const int MaxRects = 4;
+    /// <summary>What a run of its own costs, in pixels drawn (a run goes through the whole frame).</summary>
+    public const float RunCost = 96 * 96;
 
-    private (PixelRect Bounds, ulong Look)[] now = new (PixelRect, ulong)[256], was = new (PixelRect, ulong)[256];
+    private (PixelRect Bounds, ulong Look, uint Texture)[] now = new (PixelRect, ulong, uint)[256], was = new (PixelRect, ulong, uint)[256];
     private int nowCount, wasCount;
     private readonly PixelRect[] dirty = new PixelRect[MaxRects + 1];
     private int dirtyCount;
@@ -119,13 +121,13 @@ internal sealed class FrameMarks
     /// Notes a primitive (first run) or says whether it reaches the rectangle being drawn (later runs).
     /// Callers draw it only when this returns true.
     /// </summary>
-    public bool Mark(PixelRect bounds, ulong look)
+    public bool Mark(PixelRect bounds, ulong look, uint texture = 0)
     {
         if (turned) bounds = Turn(bounds);
         if (!bounds.IsFinite) return false;
         if (!Noting) return bounds.Overlaps(clip);
         if (nowCount == now.Length) Array.Resize(ref now, now.Length * 2);
-        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, state), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1));
+        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, state), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1), texture), texture);
         return false;
     }
 
@@ -153,10 +155,11 @@ internal sealed class FrameMarks
     }
 
     /// <summary>
-    /// Ends the first run: compares its notes with the last frame's and marks what to draw again
-    /// (all of the window when <paramref name="everything"/>, say after a resize or a texture was let go).
+    /// Ends the first run: compares its notes with the last frame's and marks what to draw again (all of the
+    /// window when <paramref name="everything"/>, say after a resize). A primitive whose texture name was let go
+    /// since the last frame counts as changed even if it looks the same: the name may now be a new texture's.
     /// </summary>
-    public void EndNoting(bool everything)
+    public void EndNoting(bool everything, ReadOnlySpan<uint> released = default)
     {
         CloseGroup();
         Noting = false;
@@ -166,7 +169,7 @@ internal sealed class FrameMarks
         int n = Math.Min(nowCount, wasCount);
         for (int i = 0; i < n; i++)
         {
-            if (now[i].Look == was[i].Look) continue;
+            if (now[i].Look == was[i].Look && (released.IsEmpty || !released.Contains(was[i].Texture))) continue;
             Add(was[i].Bounds);
             Add(now[i].Bounds);
         }
@@ -186,7 +189,9 @@ internal sealed class FrameMarks
         r = r.Grow(Margin).Snapped().Intersect(window);
         if (r.IsEmpty) return;
         dirty[dirtyCount++] = r;
-        // Overlapping rectangles become one; past the limit, the pair whose union wastes least.
+        // Two rectangles become one when their union costs no more to draw than both (each run has a cost
+        // of its own); past the limit, the pair whose union wastes least. Overlaps may stay: drawn twice is
+        // still right, and an L-shaped pair's union can be far bigger than the two.
         while (true)
         {
             int a = -1, b = -1;
@@ -194,12 +199,10 @@ internal sealed class FrameMarks
             for (int i = 0; i < dirtyCount; i++)
                 for (int j = i + 1; j < dirtyCount; j++)
                 {
-                    var u = dirty[i].Union(dirty[j]);
-                    float waste = u.Area - dirty[i].Area - dirty[j].Area;
-                    if (dirty[i].Overlaps(dirty[j])) waste = float.MinValue;
+                    float waste = dirty[i].Union(dirty[j]).Area - dirty[i].Area - dirty[j].Area;
                     if (waste < best) { best = waste; a = i; b = j; }
                 }
-            if (a < 0 || (best != float.MinValue && dirtyCount <= MaxRects)) return;
+            if (a < 0 || (best > RunCost && dirtyCount <= MaxRects)) return;
             dirty[a] = dirty[a].Union(dirty[b]);
             dirty[b] = dirty[--dirtyCount];
         }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SpudFactory.Desktop.Art;
 using SpudFactory.Engine;
@@ -34,7 +35,6 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly Shapes shapes;
     private readonly InterfaceDrawer face;
-    private int seenArt = -1;
 
     public FrameRenderer(ArtLibrary art, GameFont font)
     {
@@ -92,10 +92,8 @@ internal sealed class FrameRenderer : IDisposable
         marks.BeginNoting(whole);
         Frame(rt, box, whole);
         bool fresh = picture.Fit(w, h);
-        // A texture let go may lend its name to a new one, so after any change there all is drawn again.
-        bool texturesChanged = art.Generation != seenArt;
-        seenArt = art.Generation;
-        marks.EndNoting(fresh || texturesChanged);
+        marks.EndNoting(fresh, CollectionsMarshal.AsSpan(art.Released));
+        art.Released.Clear();
 
         if (!picture.Ready)
         {

@@ -39,8 +39,24 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, 
             view.ToScreen(Vector3.Transform(new Vector3(x1, y1, 0), m)),
             u0, v0, u1, v1, c);
 
-    protected virtual void Emit(ArtEntry e, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c) =>
-        Textured(textureOf(e), tl, bl, br, tr, u0, v0, u1, v1, c);
+    protected virtual void Emit(ArtEntry e, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
+    {
+        var tex = textureOf(e);
+        // Opaque art drawn opaque needs no blending, and a software rasteriser then skips reading the picture
+        // under it. It is worth the two batch breaks only for big quads (the backgrounds).
+        if (e.Opaque && c.A == 255 && marks is { Noting: false } && MathF.Abs((tr.X - tl.X) * (bl.Y - tl.Y) - (tr.Y - tl.Y) * (bl.X - tl.X)) >= OpaqueArea)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Textured(tex, tl, bl, br, tr, u0, v0, u1, v1, c);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
+        Textured(tex, tl, bl, br, tr, u0, v0, u1, v1, c);
+    }
+
+    private const float OpaqueArea = 256 * 256;
 
     /// <summary>A quad of a texture that is not art (the built-in soft dot, say).</summary>
     public virtual void Textured(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
@@ -50,7 +66,7 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, 
         {
             ulong look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Seed, (ulong)tex.Id), u0), v0), u1), v1);
             look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, tl), bl), br), tr), c);
-            if (!marks.Mark(PixelRect.Around(tl, bl, br, tr), look)) return;
+            if (!marks.Mark(PixelRect.Around(tl, bl, br, tr), look, tex.Id)) return;
         }
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
