@@ -29,9 +29,16 @@ internal sealed class PixelCache(string? dir, string? shipped = null)
         return Directory.Exists(d) ? d : null;
     }
 
-    // A new rasteriser (or a new file layout) must not reuse pictures drawn by the old one.
-    private static readonly byte[] Salt = System.Text.Encoding.UTF8.GetBytes(
-        "2/" + typeof(Svg.Skia.SKSvg).Assembly.GetName().Version + "/" + typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version);
+    // A new rasteriser (or a new file layout) must not reuse pictures drawn by the old one. The versions are
+    // read from this assembly's references, so a start that draws nothing never loads the drawing libraries.
+    private static readonly byte[] Salt = System.Text.Encoding.UTF8.GetBytes("2/" + Referenced("Svg.Skia") + "/" + Referenced("SkiaSharp"));
+
+    private static Version? Referenced(string name)
+    {
+        foreach (var a in typeof(PixelCache).Assembly.GetReferencedAssemblies())
+            if (a.Name == name) return a.Version;
+        return null;
+    }
 
     /// <summary>
     /// 64-bit FNV-1a of the salt and the SVG text: it only tells our own files apart, so it needs no cryptographic
