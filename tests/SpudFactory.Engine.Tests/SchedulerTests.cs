@@ -22,6 +22,35 @@ public sealed class SchedulerTests
         protected internal override void Update() => Frames++;
     }
 
+    private class Base : Component
+    {
+        public List<string> Calls = new();
+        public void Inherited() => Calls.Add("base.inherited");
+        public virtual void Shout() => Calls.Add("base.shout");
+        public int Counted() { Calls.Add("counted"); return Calls.Count; }
+        public void WithArg(int n) => Calls.Add($"arg{n}");
+    }
+
+    private sealed class Derived : Base
+    {
+        public override void Shout() => Calls.Add("derived.shout");
+    }
+
+    [Theory]
+    [InlineData("Inherited", "base.inherited")]
+    [InlineData("Shout", "derived.shout")]
+    [InlineData("Counted", "counted")]
+    [InlineData("WithArg", null)]
+    [InlineData("NoSuchMethod", null)]
+    public void Calls_by_name_reach_inherited_overridden_and_valued_methods_only_without_arguments(string name, string? heard)
+    {
+        var d = new Derived();
+        var call = MethodCache.Find(typeof(Derived), name);
+        Assert.Equal(heard == null, call == null);
+        call?.Invoke(d);
+        Assert.Equal(heard == null ? [] : [heard], d.Calls);
+    }
+
     [Fact]
     public void Delayed_calls_and_sequences_run_in_game_time_and_freeze_at_scale_zero()
     {
