@@ -9,6 +9,33 @@ namespace SpudFactory.Desktop.Tests;
 
 public sealed class ArtTests
 {
+    /// <summary>A card: opaque inside a 6-pixel clear border, with one see-through hole where its ribbon would be.</summary>
+    private static PixelBuffer Card(int w, int h, bool holeInMiddle = false)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool inside = x >= 6 && y >= 6 && x < w - 6 && y < h - 6;
+                bool hole = holeInMiddle ? Math.Abs(x - w / 2) < 3 && Math.Abs(y - h / 2) < 3 : x > w - 20 && y < 12;
+                px[(y * w + x) * 4 + 3] = (byte)(inside && !hole ? 255 : 128);
+            }
+        return new PixelBuffer(w, h, px, 1f);
+    }
+
+    [Fact]
+    public void The_opaque_core_of_a_picture_holds_only_opaque_pixels_and_most_of_them()
+    {
+        var card = Card(200, 120);
+        var (x0, y0, x1, y1) = Textures.OpaqueCore(card)!.Value;
+        for (int y = (int)(y0 * 120); y < (int)MathF.Round(y1 * 120); y++)
+            for (int x = (int)(x0 * 200); x < (int)MathF.Round(x1 * 200); x++)
+                Assert.True(card.Pixels[(y * 200 + x) * 4 + 3] == 255, $"pixel {x},{y} of the core is not opaque");
+        Assert.True((x1 - x0) * (y1 - y0) > 0.7f, $"{x0} {y0} {x1} {y1}");
+        Assert.Null(Textures.OpaqueCore(Card(200, 120, holeInMiddle: true)));
+        Assert.Null(Textures.OpaqueCore(Card(20, 20)));
+    }
+
     private static string ArtDir => AssetFolder.Art ?? throw new InvalidOperationException("no assets/art beside the tests");
 
     [Fact]

@@ -6,16 +6,21 @@ namespace SpudFactory.Desktop.Tests;
 /// <summary>
 /// The kept picture redraws only the rectangles the marks name. A model frame (coloured rectangles drawn in
 /// order on a small grid) checks the one thing that matters: outside those rectangles the new frame's pixels
-/// equal the old one's, whatever moved, changed colour, came, went or changed places; and a drawable
-/// skipped in a redraw run reaches none of the rectangles.
+/// equal the old one's, whatever moved, changed colour, came, went or changed places; and inside them, what
+/// the redraw runs let through (skipping what misses the rectangle or lies under an opaque cover) draws the
+/// same pixels as the whole frame.
 /// </summary>
 public sealed class FrameMarksTests
 {
     private const int W = 96, H = 64;
     private static readonly PixelRect Window = new(0, 0, W, H);
 
-    /// <summary>One drawable: one or two rectangles of one colour.</summary>
-    private sealed record Drawable(PixelRect[] Parts, int Colour);
+    /// <summary>One drawable: one or two rectangles of one colour; an opaque one hides what is under it.</summary>
+    private sealed record Drawable(PixelRect[] Parts, int Colour, bool Opaque = false);
+
+    private static bool Covers(PixelRect p, int x, int y) => x + 0.5f > p.X0 && x + 0.5f < p.X1 && y + 0.5f > p.Y0 && y + 0.5f < p.Y1;
+
+    private static ulong Blend(ulong under, Drawable d) => d.Opaque ? 1000 + (ulong)d.Colour : under * 31 + (ulong)d.Colour;
 
     /// <summary>Per pixel, a digest of the colours that cover its centre, in drawing order.</summary>
     private static ulong[] Pixels(List<Drawable> frame)
@@ -27,7 +32,7 @@ public sealed class FrameMarksTests
                 ulong h = 17;
                 foreach (var d in frame)
                     foreach (var p in d.Parts)
-                        if (x + 0.5f > p.X0 && x + 0.5f < p.X1 && y + 0.5f > p.Y0 && y + 0.5f < p.Y1) h = h * 31 + (ulong)d.Colour;
+                        if (Covers(p, x, y)) h = Blend(h, d);
                 px[y * W + x] = h;
             }
         return px;
@@ -39,7 +44,7 @@ public sealed class FrameMarksTests
         foreach (var d in frame)
         {
             Assert.True(marks.Group());
-            foreach (var p in d.Parts) Assert.False(marks.Mark(p, (ulong)d.Colour));
+            foreach (var p in d.Parts) Assert.False(marks.Mark(p, (ulong)d.Colour + (d.Opaque ? 100UL : 0), cover: d.Opaque ? p : default));
         }
         marks.EndNoting(everything);
     }
@@ -50,8 +55,10 @@ public sealed class FrameMarksTests
         return new PixelRect(x + (float)rng.NextDouble(), y, x + rng.Next(1, 40), y + rng.Next(1, 30) + (float)rng.NextDouble());
     }
 
-    private static Drawable RandomDrawable(Random rng) =>
-        new(rng.Next(4) == 0 ? [RandomRect(rng), RandomRect(rng)] : [RandomRect(rng)], rng.Next(1, 6));
+    private static Drawable RandomDrawable(Random rng) => rng.Next(8) == 0
+        // A panel over much of the picture, as a dialog card is.
+        ? new([new PixelRect(rng.Next(0, 20), rng.Next(0, 15), rng.Next(50, W), rng.Next(35, H))], rng.Next(1, 6), true)
+        : new(rng.Next(4) == 0 ? [RandomRect(rng), RandomRect(rng)] : [RandomRect(rng)], rng.Next(1, 6), rng.Next(3) == 0);
 
     private static List<Drawable> Changed(List<Drawable> frame, Random rng)
     {
@@ -73,15 +80,16 @@ public sealed class FrameMarksTests
     }
 
     [Fact]
-    public void Outside_the_marked_rectangles_nothing_changed_and_redraw_runs_skip_only_what_misses_them()
+    public void Outside_the_marked_rectangles_nothing_changed_and_inside_them_the_redraw_is_the_whole_frame()
     {
         var rng = new Random(7);
         for (int run = 0; run < 300; run++)
         {
             var marks = new FrameMarks();
-            var before = Enumerable.Range(0, rng.Next(0, 25)).Select(_ => RandomDrawable(rng)).ToList();
+            // The clear first, as in a real frame.
+            var before = Enumerable.Range(0, rng.Next(0, 25)).Select(_ => RandomDrawable(rng)).Prepend(new Drawable([Window], 9, true)).ToList();
             Note(marks, before);
-            var after = Changed(before, rng);
+            var after = Changed(before.Skip(1).ToList(), rng).Prepend(before[0]).ToList();
             Note(marks, after);
 
             var dirty = marks.Dirty.ToArray();
@@ -95,17 +103,25 @@ public sealed class FrameMarksTests
                     if (!marked) Assert.True(was[y * W + x] == now[y * W + x], $"run {run}: pixel {x},{y} changed but was not marked");
                 }
 
+            // Each rectangle drawn again from what the runs let through comes out as the whole frame would.
             foreach (var r in dirty)
             {
                 marks.Clip(r);
+                var drawn = new List<(PixelRect Part, Drawable Of)>();
                 foreach (var d in after)
                 {
-                    bool reaches = d.Parts.Any(p => p.Overlaps(r));
-                    bool drawn = marks.Group();
-                    Assert.True(drawn || !reaches, $"run {run}: a drawable reaching {r} was skipped");
-                    if (drawn)
-                        foreach (var p in d.Parts) Assert.Equal(p.Overlaps(r), marks.Mark(p, (ulong)d.Colour));
+                    if (!marks.Group()) continue;
+                    foreach (var p in d.Parts)
+                        if (marks.Mark(p, (ulong)d.Colour + (d.Opaque ? 100UL : 0), cover: d.Opaque ? p : default)) drawn.Add((p, d));
                 }
+                for (int y = (int)r.Y0; y < (int)r.Y1; y++)
+                    for (int x = (int)r.X0; x < (int)r.X1; x++)
+                    {
+                        ulong h = 12345; // whatever the kept picture held there
+                        foreach (var (p, d) in drawn)
+                            if (Covers(p, x, y)) h = Blend(h, d);
+                        Assert.True(h == now[y * W + x], $"run {run}: pixel {x},{y} of {r} drawn wrong");
+                    }
             }
         }
     }
@@ -114,7 +130,7 @@ public sealed class FrameMarksTests
     public void A_steady_frame_marks_nothing_and_everything_marks_the_window()
     {
         var marks = new FrameMarks();
-        var frame = new List<Drawable> { new([new PixelRect(1, 1, 20, 20)], 1), new([new PixelRect(10, 10, 50, 30)], 2) };
+        var frame = new List<Drawable> { new([new PixelRect(1, 1, 20, 20)], 1), new([new PixelRect(10, 10, 50, 30)], 2, true) };
         Note(marks, frame);
         Note(marks, frame);
         Assert.Equal(0, marks.Dirty.Length);

@@ -52,12 +52,15 @@ internal sealed class FrameMarks
     /// <summary>What a run of its own costs, in pixels drawn (a run goes through the whole frame).</summary>
     public const float RunCost = 96 * 96;
 
-    private (PixelRect Bounds, ulong Look, uint Texture)[] now = new (PixelRect, ulong, uint)[256], was = new (PixelRect, ulong, uint)[256];
+    private (PixelRect Bounds, ulong Look, uint Texture, PixelRect Cover)[] now = new (PixelRect, ulong, uint, PixelRect)[256],
+        was = new (PixelRect, ulong, uint, PixelRect)[256];
     private int nowCount, wasCount;
     private readonly PixelRect[] dirty = new PixelRect[MaxRects + 1];
     private int dirtyCount;
-    private PixelRect[] groups = new PixelRect[64];
+    private (PixelRect Bounds, int First, int End)[] groups = new (PixelRect, int, int)[64];
     private int groupCount, groupIndex, groupStart = -1;
+    // In a drawing run: the next primitive's place in the notes, and the first one not hidden under an opaque cover.
+    private int markIndex, hiddenBelow;
     private PixelRect window, clip;
     private ulong state;
     private Vector2 turnAt;
@@ -101,7 +104,14 @@ internal sealed class FrameMarks
     /// </summary>
     public bool Group()
     {
-        if (!Noting) return groupIndex < groupCount && groups[groupIndex++].Overlaps(clip);
+        if (!Noting)
+        {
+            if (groupIndex >= groupCount) return false;
+            var g = groups[groupIndex++];
+            bool draw = g.End > hiddenBelow && g.Bounds.Overlaps(clip);
+            markIndex = draw ? g.First : g.End;
+            return draw;
+        }
         CloseGroup();
         groupStart = nowCount;
         return true;
@@ -113,7 +123,7 @@ internal sealed class FrameMarks
         var u = PixelRect.None;
         for (int i = groupStart; i < nowCount; i++) u = u.Union(now[i].Bounds);
         if (groupCount == groups.Length) Array.Resize(ref groups, groups.Length * 2);
-        groups[groupCount++] = u;
+        groups[groupCount++] = (u, groupStart, nowCount);
         groupStart = -1;
     }
 
@@ -121,13 +131,23 @@ internal sealed class FrameMarks
     /// Notes a primitive (first run) or says whether it reaches the rectangle being drawn (later runs).
     /// Callers draw it only when this returns true.
     /// </summary>
-    public bool Mark(PixelRect bounds, ulong look, uint texture = 0)
+    /// <remarks>
+    /// <paramref name="cover"/> is where the primitive is fully opaque, if anywhere: a redraw run whose
+    /// rectangle lies inside it skips everything drawn before it.
+    /// </remarks>
+    public bool Mark(PixelRect bounds, ulong look, uint texture = 0, PixelRect cover = default)
     {
         if (turned) bounds = Turn(bounds);
-        if (!bounds.IsFinite) return false;
-        if (!Noting) return bounds.Overlaps(clip);
+        bool finite = bounds.IsFinite;
+        if (!Noting)
+        {
+            int i = markIndex++;
+            return finite && i >= hiddenBelow && bounds.Overlaps(clip);
+        }
+        // Kept even when not drawn, so the runs count primitives alike.
+        if (!finite) (bounds, look, cover) = (PixelRect.None, 0, PixelRect.None);
         if (nowCount == now.Length) Array.Resize(ref now, now.Length * 2);
-        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, state), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1), texture), texture);
+        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, state), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1), texture), texture, cover);
         return false;
     }
 
@@ -182,10 +202,18 @@ internal sealed class FrameMarks
     {
         clip = r;
         groupIndex = 0;
+        markIndex = 0;
+        hiddenBelow = 0;
+        for (int i = nowCount - 1; i > 0; i--)
+        {
+            var c = now[i].Cover;
+            if (c.X0 <= r.X0 && c.Y0 <= r.Y0 && c.X1 >= r.X1 && c.Y1 >= r.Y1 && !c.IsEmpty) { hiddenBelow = i; break; }
+        }
     }
 
     private void Add(PixelRect r)
     {
+        if (r.IsEmpty) return;
         r = r.Grow(Margin).Snapped().Intersect(window);
         if (r.IsEmpty) return;
         dirty[dirtyCount++] = r;

@@ -42,6 +42,7 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, 
     protected virtual void Emit(ArtEntry e, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
     {
         var tex = textureOf(e);
+        cover = c.A == 255 && e.Core is { } core ? Cover(core, tl, bl, br, tr, u0, v0, u1, v1) : PixelRect.None;
         // Opaque art drawn opaque needs no blending, and a software rasteriser then skips reading the picture
         // under it. It is worth the two batch breaks only for big quads (the backgrounds).
         if (e.Opaque && c.A == 255 && marks is { Noting: false } && MathF.Abs((tr.X - tl.X) * (bl.Y - tl.Y) - (tr.Y - tl.Y) * (bl.X - tl.X)) >= OpaqueArea)
@@ -56,7 +57,21 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, 
         Textured(tex, tl, bl, br, tr, u0, v0, u1, v1, c);
     }
 
-    private const float OpaqueArea = 256 * 256;
+    private const float OpaqueArea = 256 * 256, Upright = 0.01f;
+
+    // The opaque core of the art being emitted, in window pixels (none unless the quad is upright).
+    private PixelRect cover;
+
+    private static PixelRect Cover((float X0, float Y0, float X1, float Y1) core, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1)
+    {
+        if (MathF.Abs(tl.X - bl.X) > Upright || MathF.Abs(tr.X - br.X) > Upright || MathF.Abs(tl.Y - tr.Y) > Upright || MathF.Abs(bl.Y - br.Y) > Upright) return PixelRect.None;
+        if (u1 == u0 || v1 == v0) return PixelRect.None;
+        float X(float u) => tl.X + (Math.Clamp(u, MathF.Min(u0, u1), MathF.Max(u0, u1)) - u0) / (u1 - u0) * (tr.X - tl.X);
+        float Y(float v) => tl.Y + (Math.Clamp(v, MathF.Min(v0, v1), MathF.Max(v0, v1)) - v0) / (v1 - v0) * (bl.Y - tl.Y);
+        float xa = X(core.X0), xb = X(core.X1), ya = Y(core.Y0), yb = Y(core.Y1);
+        // In from the edge, where filtering mixes in the pixels around the core.
+        return new PixelRect(MathF.Min(xa, xb), MathF.Min(ya, yb), MathF.Max(xa, xb), MathF.Max(ya, yb)).Grow(-2f);
+    }
 
     /// <summary>A quad of a texture that is not art (the built-in soft dot, say).</summary>
     public virtual void Textured(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RColor c)
@@ -66,7 +81,9 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, 
         {
             ulong look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Seed, (ulong)tex.Id), u0), v0), u1), v1);
             look = Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, tl), bl), br), tr), c);
-            if (!marks.Mark(PixelRect.Around(tl, bl, br, tr), look, tex.Id)) return;
+            var over = cover;
+            cover = PixelRect.None;
+            if (!marks.Mark(PixelRect.Around(tl, bl, br, tr), look, tex.Id, over)) return;
         }
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
