@@ -59,8 +59,10 @@ internal sealed unsafe class GameFont : IDisposable
     {
         var prep = new Prepared();
         var codepoints = Codepoints();
-        foreach (var (path, what) in new[] { (FontFiles.GameFont(), "game font"), (FontFiles.SystemSans(), "system font") })
+        // The system's font is looked for only when ours cannot be read (asking for it starts a program).
+        foreach (var (find, what) in new (Func<string?>, string)[] { (FontFiles.GameFont, "game font"), (FontFiles.SystemSans, "system font") })
         {
+            var path = find();
             if (path == null) continue;
             byte[] data;
             try { data = File.ReadAllBytes(path); }
@@ -71,9 +73,7 @@ internal sealed unsafe class GameFont : IDisposable
                 glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
             if (glyphs == null) { prep.Log.Add($"could not load the {what} '{path}'"); continue; }
             Rectangle* recs;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 4, 0);
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.ImageAlphaPremultiply(ref atlas);
+            var atlas = WhiteCoverage(Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, 4, 0));
             atlas = WithMipmaps(atlas); // here on the CPU: building them in software GL stalls the window thread
             if (what != "game font") prep.Log.Add($"the game font is missing; using the system font '{path}'");
             prep.Source = path;
@@ -99,22 +99,49 @@ internal sealed unsafe class GameFont : IDisposable
         return new GameFont(font, false, prep.Source);
     }
 
-    /// <summary>A 2x2 box-filtered mip chain of a premultiplied RGBA image, in the layout the texture upload expects.</summary>
+    /// <summary>
+    /// The glyph atlas as premultiplied white: grey and alpha both the glyph's coverage. Two bytes a pixel
+    /// draw exactly what four would (the grey is read into red, green and blue) in half the memory and upload.
+    /// </summary>
+    private static Image WhiteCoverage(Image atlas)
+    {
+        int n = atlas.Width * atlas.Height;
+        byte* src = (byte*)atlas.Data;
+        switch (atlas.Format)
+        {
+            case PixelFormat.UncompressedGrayAlpha:
+                for (int i = 0; i < n; i++) src[2 * i] = src[2 * i + 1];
+                return atlas;
+            case PixelFormat.UncompressedGrayscale:
+                byte* ga = (byte*)Raylib.MemAlloc((uint)(n * 2));
+                for (int i = 0; i < n; i++) ga[2 * i] = ga[2 * i + 1] = src[i];
+                var image = new Image { Data = ga, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                Raylib.UnloadImage(atlas);
+                return image;
+            default:
+                Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.ImageAlphaPremultiply(ref atlas);
+                return atlas;
+        }
+    }
+
+    /// <summary>A 2x2 box-filtered mip chain of a premultiplied grey-alpha or RGBA image, in the layout the texture upload expects.</summary>
     internal static Image WithMipmaps(Image img)
     {
         int w = img.Width, h = img.Height;
+        int bpp = img.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
         int levels = 1;
-        long total = (long)w * h * 4;
+        long total = (long)w * h * bpp;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
             lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
-            total += (long)lw * lh * 4;
+            total += (long)lw * lh * bpp;
         }
         byte* data = (byte*)Raylib.MemAlloc((uint)total);
-        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * 4);
+        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * bpp);
         byte* src = data;
         int sw = w, sh = h;
-        byte* dst = data + (long)w * h * 4;
+        byte* dst = data + (long)w * h * bpp;
         for (int level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
@@ -124,17 +151,17 @@ internal sealed unsafe class GameFont : IDisposable
                 for (int x = 0; x < dw; x++)
                 {
                     int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                    byte* a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
-                    byte* o = dst + (y * dw + x) * 4;
-                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                    byte* a = src + (y0 * sw + x0) * bpp, b = src + (y0 * sw + x1) * bpp, c = src + (y1 * sw + x0) * bpp, d = src + (y1 * sw + x1) * bpp;
+                    byte* o = dst + (y * dw + x) * bpp;
+                    for (int k = 0; k < bpp; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
                 }
             }
             src = dst;
-            dst += (long)dw * dh * 4;
+            dst += (long)dw * dh * bpp;
             sw = dw; sh = dh;
         }
         Raylib.UnloadImage(img);
-        return new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = bpp == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private static int[] Codepoints()
