@@ -17,8 +17,6 @@ internal sealed class ArtEntry
     public float Width = 100, Height = 100;
     /// <summary>Pixels per SVG unit of the texture now held.</summary>
     public float TextureScale;
-    /// <summary>Every pixel of the texture now held is fully opaque (it can be drawn without blending).</summary>
-    public bool Opaque;
     /// <summary>Where the texture now held is fully opaque, as fractions of it (x0, y0, x1, y1).</summary>
     public (float X0, float Y0, float X1, float Y1)? Core;
     /// <summary>The largest pixels per SVG unit asked for since the last service.</summary>
@@ -286,7 +284,6 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Textures.Upload(px);
         e.Core = Textures.OpaqueCore(px);
-        e.Opaque = e.Core is (0, 0, 1, 1);
         e.HasTexture = true;
         e.TextureScale = px.Scale;
         if (old.Id != 0)

@@ -43,21 +43,10 @@ internal class QuadWriter(IArtSizes sizes, Func<ArtEntry, Texture2D> textureOf, 
     {
         var tex = textureOf(e);
         cover = c.A == 255 && e.Core is { } core ? Cover(core, tl, bl, br, tr, u0, v0, u1, v1) : PixelRect.None;
-        // Opaque art drawn opaque needs no blending, and a software rasteriser then skips reading the picture
-        // under it. It is worth the two batch breaks only for big quads (the backgrounds).
-        if (e.Opaque && c.A == 255 && marks is { Noting: false } && MathF.Abs((tr.X - tl.X) * (bl.Y - tl.Y) - (tr.Y - tl.Y) * (bl.X - tl.X)) >= OpaqueArea)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Textured(tex, tl, bl, br, tr, u0, v0, u1, v1, c);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            return;
-        }
         Textured(tex, tl, bl, br, tr, u0, v0, u1, v1, c);
     }
 
-    private const float OpaqueArea = 256 * 256, Upright = 0.01f;
+    private const float Upright = 0.01f;
 
     // The opaque core of the art being emitted, in window pixels (none unless the quad is upright).
     private PixelRect cover;
