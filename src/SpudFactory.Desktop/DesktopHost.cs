@@ -98,7 +98,7 @@ public static class DesktopHost
             var art = new ArtLibrary(artDir, cache, log);
             art.Add(index.GetAwaiter().GetResult());
             watch?.StartStep("art found");
-            var renderer = new FrameRenderer(art, font);
+            var renderer = new FrameRenderer(art, font) { WholeFrames = options.WholeFrames };
             var scenes = new SceneArtKeeper(renderer, art);
             scenes.Prepare(rt, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             watch?.StartStep("textures");

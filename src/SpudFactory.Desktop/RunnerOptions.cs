@@ -11,6 +11,8 @@ public sealed class RunnerOptions
     public bool Fps { get; set; }
     /// <summary>Window mode: every frame steps 1/60 s whatever it took, so two runs match frame for frame.</summary>
     public bool FixedStep { get; set; }
+    /// <summary>Window mode: every frame drawn whole, not only where it changed (to check the kept picture against).</summary>
+    public bool WholeFrames { get; set; }
     public bool Help { get; set; }
     /// <summary>Benchmark name, for the window host's measuring runs.</summary>
     public string? Bench { get; set; }
@@ -19,6 +21,7 @@ public sealed class RunnerOptions
         "usage: SpudFactory.Desktop [--headless] [--scene NAME|INDEX] [--input FILE] [--until SECONDS] [--seed N]\n" +
         "                           [--data-dir DIR] [--dump-state FILE|-] [--screenshot FILE.png] [--fps]\n" +
         "                           [--fixed-step]     (window: frames of 1/60 s, for screenshots that match)\n" +
+        "                           [--whole-frames]   (window: draw every frame whole, not only where it changed)\n" +
         "                           [--trace-saves]    (print every write of saved progress to standard output)\n" +
         "                           [--bench window [--scene NAME] | --bench scenes]   (start-up, frames, memory against a bare window)\n" +
         "       SpudFactory.Desktop --version";
@@ -63,6 +66,7 @@ public sealed class RunnerOptions
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--fps": o.Fps = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--whole-frames": o.WholeFrames = true; break;
                 case "--trace-saves": s.TraceSaves = true; break;
                 case "--bench": o.Bench = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
@@ -72,7 +76,7 @@ public sealed class RunnerOptions
         if (s.Headless)
         {
             // These need a window; the engine's own benchmark is a program of its own (tools/SpudFactory.Bench).
-            string? windowOnly = o.Bench != null ? "--bench" : o.Screenshot != null ? "--screenshot" : o.Fps ? "--fps" : null;
+            string? windowOnly = o.Bench != null ? "--bench" : o.Screenshot != null ? "--screenshot" : o.Fps ? "--fps" : o.WholeFrames ? "--whole-frames" : null;
             if (windowOnly != null)
                 throw new RunnerUsageException($"{windowOnly} needs the window and cannot go with --headless" +
                     (windowOnly == "--bench" ? " (the engine benchmark is tools/SpudFactory.Bench)" : ""));

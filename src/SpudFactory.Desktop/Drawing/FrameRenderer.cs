@@ -50,6 +50,8 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     public TextDrawer Text => text;
+    /// <summary>Draw every frame whole, as if nothing were kept (to check the kept picture against).</summary>
+    public bool WholeFrames { get; set; }
     public List<IOverlay> Overlays { get; } = new();
 
     /// <summary>Share of the window drawn again in the last frame (0..1).</summary>
@@ -92,7 +94,7 @@ internal sealed class FrameRenderer : IDisposable
         marks.BeginNoting(whole);
         Frame(rt, box, whole);
         bool fresh = picture.Fit(w, h);
-        marks.EndNoting(fresh, CollectionsMarshal.AsSpan(art.Released));
+        marks.EndNoting(fresh || WholeFrames, CollectionsMarshal.AsSpan(art.Released));
         art.Released.Clear();
 
         if (!picture.Ready)
