@@ -19,6 +19,7 @@ public sealed class RunnerOptionsTests
     [InlineData(new[] { "--headless", "--headless" }, "'--headless' is given twice")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--fps", "--headless" }, "--fps needs the window")]
+    [InlineData(new[] { "--headless", "--whole-frames" }, "--whole-frames needs the window")]
     [InlineData(new[] { "--headless", "--bench", "window" }, "the engine benchmark is tools/SpudFactory.Bench")]
     public void Bad_options_say_why_in_one_safe_line(string[] args, string expected)
     {
