@@ -197,14 +197,14 @@ internal sealed class FrameMarks
         for (int i = n; i < wasCount; i++) Add(was[i].Bounds);
     }
 
-    /// <summary>The later runs skip primitives outside this rectangle.</summary>
-    public void Clip(PixelRect r)
+    /// <summary>The later runs skip primitives outside this rectangle (and, with <paramref name="covers"/>, under an opaque cover holding it).</summary>
+    public void Clip(PixelRect r, bool covers = true)
     {
         clip = r;
         groupIndex = 0;
         markIndex = 0;
         hiddenBelow = 0;
-        for (int i = nowCount - 1; i > 0; i--)
+        for (int i = covers ? nowCount - 1 : 0; i > 0; i--)
         {
             var c = now[i].Cover;
             if (c.X0 <= r.X0 && c.Y0 <= r.Y0 && c.X1 >= r.X1 && c.Y1 >= r.Y1 && !c.IsEmpty) { hiddenBelow = i; break; }

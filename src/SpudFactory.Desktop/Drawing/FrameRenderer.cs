@@ -50,7 +50,7 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     public TextDrawer Text => text;
-    /// <summary>Draw every frame whole, as if nothing were kept (to check the kept picture against).</summary>
+    /// <summary>Draw every frame whole, everything drawn, as if nothing were kept (to check the kept picture against).</summary>
     public bool WholeFrames { get; set; }
     public List<IOverlay> Overlays { get; } = new();
 
@@ -109,7 +109,7 @@ internal sealed class FrameRenderer : IDisposable
             picture.BeginDrawingInto();
             foreach (var r in marks.Dirty)
             {
-                marks.Clip(r);
+                marks.Clip(r, covers: !WholeFrames);
                 Frame(rt, box, r);
             }
             KeptPicture.EndDrawingInto();
