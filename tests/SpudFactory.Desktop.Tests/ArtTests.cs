@@ -27,13 +27,13 @@ public sealed class ArtTests
     public void The_opaque_core_of_a_picture_holds_only_opaque_pixels_and_most_of_them()
     {
         var card = Card(200, 120);
-        var (x0, y0, x1, y1) = Textures.OpaqueCore(card)!.Value;
+        var (x0, y0, x1, y1) = card.OpaqueCore!.Value;
         for (int y = (int)(y0 * 120); y < (int)MathF.Round(y1 * 120); y++)
             for (int x = (int)(x0 * 200); x < (int)MathF.Round(x1 * 200); x++)
                 Assert.True(card.Pixels[(y * 200 + x) * 4 + 3] == 255, $"pixel {x},{y} of the core is not opaque");
         Assert.True((x1 - x0) * (y1 - y0) > 0.7f, $"{x0} {y0} {x1} {y1}");
-        Assert.Null(Textures.OpaqueCore(Card(200, 120, holeInMiddle: true)));
-        Assert.Null(Textures.OpaqueCore(Card(20, 20)));
+        Assert.Null(Card(200, 120, holeInMiddle: true).OpaqueCore);
+        Assert.Null(Card(20, 20).OpaqueCore);
     }
 
     private static string ArtDir => AssetFolder.Art ?? throw new InvalidOperationException("no assets/art beside the tests");

@@ -128,7 +128,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         foreach (var e in entries.Values)
             if (e.Wanted > 0 && !e.Missing && (!e.HasTexture || !Sharp(e.Wanted, e.TextureScale))) todo.Add(e);
         var pixels = new PixelBuffer?[todo.Count];
-        Parallel.For(0, todo.Count, i => pixels[i] = Choose(todo[i], todo[i].Wanted, anySize: false) ?? DrawAndKeep(todo[i], todo[i].Wanted));
+        Parallel.For(0, todo.Count, i => pixels[i] = WithCore(Choose(todo[i], todo[i].Wanted, anySize: false) ?? DrawAndKeep(todo[i], todo[i].Wanted)));
         for (int i = 0; i < todo.Count; i++)
         {
             if (pixels[i] != null) SetTexture(todo[i], pixels[i]!);
@@ -267,7 +267,14 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
 
     // Its own method, so the closure is made only when a redraw starts, not on every frame.
     private Task<PixelBuffer?> Redraw(ArtEntry e, float scale, CachedPixels? near) =>
-        Task.Run(() => (near != null ? PixelCache.Read(near) : null) ?? DrawAndKeep(e, scale));
+        Task.Run(() => WithCore((near != null ? PixelCache.Read(near) : null) ?? DrawAndKeep(e, scale)));
+
+    // The opaque core is found on the worker that made the pixels, not on the window's thread at upload.
+    private static PixelBuffer? WithCore(PixelBuffer? px)
+    {
+        _ = px?.OpaqueCore;
+        return px;
+    }
 
     /// <summary>Waits for redraws under way (screenshots want the sharp picture).</summary>
     public void Settle(int timeoutMs)
@@ -283,7 +290,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     {
         var old = e.HasTexture ? e.Texture : default;
         e.Texture = Textures.Upload(px);
-        e.Core = Textures.OpaqueCore(px);
+        e.Core = px.OpaqueCore;
         e.HasTexture = true;
         e.TextureScale = px.Scale;
         if (old.Id != 0)

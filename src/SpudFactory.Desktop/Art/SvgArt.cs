@@ -11,6 +11,52 @@ public sealed class PixelBuffer(int width, int height, byte[] pixels, float scal
     public byte[] Pixels { get; } = pixels;
     /// <summary>Pixels per SVG unit the picture was drawn at.</summary>
     public float Scale { get; } = scale;
+
+    private (float X0, float Y0, float X1, float Y1)? core;
+    private bool coreFound;
+
+    /// <summary>
+    /// A rectangle round the picture's middle where every pixel is fully opaque, as fractions of its width and
+    /// height; none when the middle is not opaque or the rectangle would be small. Worked out once, by whoever
+    /// asks first (the worker that made the pixels, so not the window's thread).
+    /// </summary>
+    public (float X0, float Y0, float X1, float Y1)? OpaqueCore
+    {
+        get
+        {
+            if (!coreFound) (core, coreFound) = (FindOpaqueCore(this), true);
+            return core;
+        }
+    }
+
+    // Grown from the middle side by side until no side can go further. What is drawn under it cannot show through.
+    private static (float X0, float Y0, float X1, float Y1)? FindOpaqueCore(PixelBuffer px)
+    {
+        int w = px.Width, h = px.Height;
+        if (w < 32 || h < 32) return null;
+        var alpha = px.Pixels;
+        bool Solid(int x0, int y0, int x1, int y1)
+        {
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (alpha[(y * w + x) * 4 + 3] != 255) return false;
+            return true;
+        }
+        int cx = w / 2, cy = h / 2;
+        if (!Solid(cx, cy, cx + 1, cy + 1)) return null;
+        int l = cx, t = cy, r = cx + 1, b = cy + 1;
+        int start = Math.Max(1, Math.Min(w, h) / 32);
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            for (int s = Math.Min(start, l); s >= 1; s /= 2) if (Solid(l - s, t, l, b)) { l -= s; grew = true; break; }
+            for (int s = Math.Min(start, w - r); s >= 1; s /= 2) if (Solid(r, t, r + s, b)) { r += s; grew = true; break; }
+            for (int s = Math.Min(start, t); s >= 1; s /= 2) if (Solid(l, t - s, r, t)) { t -= s; grew = true; break; }
+            for (int s = Math.Min(start, h - b); s >= 1; s /= 2) if (Solid(l, b, r, b + s)) { b += s; grew = true; break; }
+        }
+        if ((r - l) * (b - t) < w * h / 8) return null;
+        return ((float)l / w, (float)t / h, (float)r / w, (float)b / h);
+    }
 }
 
 /// <summary>One parsed SVG file: its size in SVG units and a picture that can be drawn at any scale, from any thread.</summary>

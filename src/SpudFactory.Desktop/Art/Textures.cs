@@ -20,39 +20,6 @@ internal static unsafe class Textures
         return tex;
     }
 
-    /// <summary>
-    /// A rectangle round the picture's middle where every pixel is fully opaque, as fractions of its width and
-    /// height (x0, y0, x1, y1), grown side by side until no side can go further; none when the middle is not
-    /// opaque or the rectangle would be small. What is drawn under it cannot show through.
-    /// </summary>
-    public static (float X0, float Y0, float X1, float Y1)? OpaqueCore(PixelBuffer px)
-    {
-        int w = px.Width, h = px.Height;
-        if (w < 32 || h < 32) return null;
-        var alpha = px.Pixels;
-        bool Solid(int x0, int y0, int x1, int y1)
-        {
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                    if (alpha[(y * w + x) * 4 + 3] != 255) return false;
-            return true;
-        }
-        int cx = w / 2, cy = h / 2;
-        if (!Solid(cx, cy, cx + 1, cy + 1)) return null;
-        int l = cx, t = cy, r = cx + 1, b = cy + 1;
-        int start = Math.Max(1, Math.Min(w, h) / 32);
-        for (bool grew = true; grew;)
-        {
-            grew = false;
-            for (int s = Math.Min(start, l); s >= 1; s /= 2) if (Solid(l - s, t, l, b)) { l -= s; grew = true; break; }
-            for (int s = Math.Min(start, w - r); s >= 1; s /= 2) if (Solid(r, t, r + s, b)) { r += s; grew = true; break; }
-            for (int s = Math.Min(start, t); s >= 1; s /= 2) if (Solid(l, t - s, r, t)) { t -= s; grew = true; break; }
-            for (int s = Math.Min(start, h - b); s >= 1; s /= 2) if (Solid(l, b, r, b + s)) { b += s; grew = true; break; }
-        }
-        if ((r - l) * (b - t) < w * h / 8) return null;
-        return ((float)l / w, (float)t / h, (float)r / w, (float)b / h);
-    }
-
     /// <summary>A soft white disc for round particles.</summary>
     public static PixelBuffer SoftDotPixels(int side)
     {

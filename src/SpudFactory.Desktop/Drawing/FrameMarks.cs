@@ -62,7 +62,6 @@ internal sealed class FrameMarks
     // In a drawing run: the next primitive's place in the notes, and the first one not hidden under an opaque cover.
     private int markIndex, hiddenBelow;
     private PixelRect window, clip;
-    private ulong state;
     private Vector2 turnAt;
     private float turnCos = 1, turnSin;
     private bool turned;
@@ -91,7 +90,7 @@ internal sealed class FrameMarks
         wasCount = nowCount;
         nowCount = 0;
         window = windowRect;
-        state = 0;
+        State = 0;
         groupCount = 0;
         groupStart = -1;
         Noting = true;
@@ -147,25 +146,25 @@ internal sealed class FrameMarks
         // Kept even when not drawn, so the runs count primitives alike.
         if (!finite) (bounds, look, cover) = (PixelRect.None, 0, PixelRect.None);
         if (nowCount == now.Length) Array.Resize(ref now, now.Length * 2);
-        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, state), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1), texture), texture, cover);
+        now[nowCount++] = (bounds, Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(Look.Mix(look, State), bounds.X0), bounds.Y0), bounds.X1), bounds.Y1), texture), texture, cover);
         return false;
     }
 
     /// <summary>Something that changes how the following primitives look (a shader, say) is in force until undone.</summary>
-    public ulong State { get => state; set => state = value; }
+    public ulong State { get; set; }
 
     /// <summary>The following primitives are drawn turned by <paramref name="degrees"/> about <paramref name="at"/>.</summary>
     public void BeginTurn(Vector2 at, float degrees)
     {
         float a = degrees * MathF.PI / 180f;
         (turnCos, turnSin, turnAt, turned) = (MathF.Cos(a), MathF.Sin(a), at, true);
-        state = Look.Mix(Look.Mix(Look.Mix(Look.Mix(state, 0x7u), at.X), at.Y), degrees);
+        State = Look.Mix(Look.Mix(Look.Mix(Look.Mix(State, 0x7u), at.X), at.Y), degrees);
     }
 
     public void EndTurn(ulong stateBefore)
     {
         turned = false;
-        state = stateBefore;
+        State = stateBefore;
     }
 
     private PixelRect Turn(PixelRect r)

@@ -5,14 +5,13 @@ namespace SpudFactory.Desktop.Drawing;
 
 /// <summary>
 /// The frame's picture, kept in a texture between frames so only what changed is drawn again, and copied
-/// to the window every frame as it is (no blending). Colour only: nothing is depth-tested.
+/// to the window every frame as it is. Colour only: nothing is depth-tested.
 /// </summary>
 internal sealed partial class KeptPicture : IDisposable
 {
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColourBit = 0x4000;
 
     private RenderTexture2D target;
-    private bool noBlit;
 
     // The bindings give the library's framebuffer blit without its arguments.
     [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
@@ -55,32 +54,14 @@ internal sealed partial class KeptPicture : IDisposable
 
     public static void EndDrawingInto() => Raylib.EndTextureMode();
 
-    /// <summary>The whole picture onto the window.</summary>
+    /// <summary>The whole picture onto the window: a straight copy costs a software rasteriser about half what drawing it as a quad does.</summary>
     public void Show()
     {
         Rlgl.DrawRenderBatchActive();
-        // A straight copy costs a software rasteriser about half what drawing the picture as a quad does.
-        if (!noBlit)
-        {
-            try
-            {
-                Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-                Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-                BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, (int)ColourBit);
-                Rlgl.BindFramebuffer(Framebuffer, 0);
-                return;
-            }
-            catch (EntryPointNotFoundException)
-            {
-                Rlgl.BindFramebuffer(Framebuffer, 0);
-                noBlit = true;
-            }
-        }
-        Rlgl.DisableColorBlend();
-        // Render textures are upside down to the window.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, Width, -Height), System.Numerics.Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, (int)ColourBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
     }
 
     public void Dispose()
