@@ -284,6 +284,33 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         log(line);
     }
 
+    /// <summary>The longest path, in bytes with links followed, at which SQLite here opens a save and its logs.</summary>
+    public const int MaxPathBytes = 504;
+
+    /// <summary>Why SQLite could never open a save at this path, or null: one that cannot is refused before the run.</summary>
+    public static string? PathProblem(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        string full = System.IO.Path.GetFullPath(path), real = RealPath(full, 0);
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(real);
+        if (bytes <= MaxPathBytes) return null;
+        return $"is too deep for the save: '{System.IO.Path.GetFileName(full)}' there is a path of {bytes} bytes" +
+            (real != full ? $" with its links followed" : "") + $", and SQLite opens at most {MaxPathBytes}";
+    }
+
+    /// <summary>The path with every link in it followed, as SQLite names the file it opens.</summary>
+    private static string RealPath(string full, int depth)
+    {
+        string root = System.IO.Path.GetPathRoot(full)!, at = root;
+        foreach (var part in full[root.Length..].Split(System.IO.Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = System.IO.Path.Combine(at, part);
+            if (depth < 40 && new FileInfo(next).LinkTarget is { } link) next = RealPath(System.IO.Path.GetFullPath(link, at), depth + 1);
+            at = next;
+        }
+        return at;
+    }
+
     public int GetInt(string key, int defaultValue) => cache.TryGetValue(key, out var v) ? v : defaultValue;
 
     public bool HasKey(string key) => cache.ContainsKey(key);
