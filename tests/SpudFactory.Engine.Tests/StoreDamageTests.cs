@@ -264,6 +264,7 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
     private static long HeaderPages(string db)
     {
         var h = new byte[100];
+        if (!File.Exists(db) || new FileInfo(db).Length < h.Length) return 0;
         using (var f = File.OpenRead(db)) f.ReadExactly(h);
         return System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(h.AsSpan(28)) * (long)System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(h.AsSpan(16));
     }
@@ -398,28 +399,31 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
         return p.ExitCode == 0;
     }
 
-    [Fact]
-    public void A_hot_journal_of_another_database_goes_aside_and_is_never_rolled_onto_the_save()
+    [Theory]
+    [InlineData("its pages")] // rolled back, they would be the save's pages
+    [InlineData("made new")] // rolled back, it would cut the save to nothing
+    public void A_hot_journal_of_another_database_goes_aside_and_is_never_rolled_onto_the_save(string other)
     {
-        Seed(("level", 2));
-        var other = Path.Combine(dir, "other.db");
-        using (var c = new SqliteConnection($"Data Source={other};Pooling=False"))
+        Seed(Enumerable.Range(0, 100).Select(i => ($"key{i}-{new string('k', 50)}", i)).Append(("level", 2)).ToArray());
+        var otherDb = Path.Combine(dir, "other.db");
+        using (var c = new SqliteConnection($"Data Source={otherDb};Pooling=False"))
         {
             c.Open();
-            Exec(c, "CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER) WITHOUT ROWID; INSERT INTO kv VALUES('level', 9), ('coins', 40);");
-            // A write big enough to spill the cache: the journal is on disk with its pages, as a killed program leaves it.
-            Exec(c, "PRAGMA cache_size = 2; BEGIN; WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 500) INSERT INTO kv SELECT 'filler' || i || hex(randomblob(60)), i FROM n;");
-            File.Copy(other + "-journal", DbPath + "-journal");
+            const string table = "CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER) WITHOUT ROWID; INSERT INTO kv VALUES('level', 9), ('coins', 40);";
+            if (other == "its pages") Exec(c, table);
+            // A write big enough to spill the cache: the journal is on disk, as a killed program leaves it.
+            Exec(c, "PRAGMA cache_size = 2; BEGIN;" + (other == "made new" ? table : "") +
+                "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 500) INSERT INTO kv SELECT 'filler' || i || hex(randomblob(60)), i FROM n;");
+            File.Copy(otherDb + "-journal", DbPath + "-journal");
             Exec(c, "ROLLBACK;");
         }
         var journal = File.ReadAllBytes(DbPath + "-journal");
-        Assert.NotEqual(0u, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(journal.AsSpan(8))); // its pages count
+        Assert.Equal(other == "made new", System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(journal.AsSpan(16)) == 0); // the pages it had before
 
         var log = new List<string>();
         using (var s = new SqliteStore(DbPath, log.Add))
         {
-            Assert.Equal(2, s.GetInt("level", 1));
-            Assert.False(s.HasKey("coins"));
+            Assert.Equal((2, 99, 101), (s.GetInt("level", 1), s.GetInt($"key99-{new string('k', 50)}", 0), s.Snapshot().Count));
             Assert.Null(s.Trouble);
         }
         Assert.Contains(log, l => l.Contains("rollback journal of another database"));

@@ -146,9 +146,11 @@ internal static class SaveFiles
     /// Whether a rollback journal beside the save is hot (SQLite would roll it back at the first read) and
     /// whose it is. Rolling back writes the journal's first pages over the file and cuts it to the size
     /// the journal says, so only a journal that holds the save's own first page, with the save's mark, is
-    /// this database's. A save in its write-ahead mode writes no journal at all, so it never has one.
+    /// this database's. A save in its write-ahead mode writes no journal at all, so it never has one. A journal
+    /// of a database that was empty before only empties it again: harmless to a save of one page at most (the
+    /// game's own first write leaves that), another database's over a bigger one.
     /// </summary>
-    public static Journal RollbackJournal(string journalPath, int identity, out string? why)
+    public static Journal RollbackJournal(string journalPath, int identity, long saveLength, out string? why)
     {
         why = null;
         var info = new FileInfo(journalPath);
@@ -162,8 +164,10 @@ internal static class SaveFiles
             why = "a rollback journal that is not SQLite's lay beside it";
             return Journal.Foreign;
         }
+        uint pagesBefore = BinaryPrimitives.ReadUInt32BigEndian(hdr.AsSpan(16));
         uint sector = BinaryPrimitives.ReadUInt32BigEndian(hdr.AsSpan(20));
         uint pageSize = BinaryPrimitives.ReadUInt32BigEndian(hdr.AsSpan(24));
+        if (pagesBefore == 0 && saveLength <= pageSize) return Journal.Own;
         if (sector is >= 32 and <= 65536 && pageSize is >= 512 and <= 65536)
         {
             // Records follow the header's sector: a page number, the page as it was before, a checksum.

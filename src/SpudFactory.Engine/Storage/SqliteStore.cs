@@ -109,14 +109,17 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private Dictionary<string, int> OpenAndRead(string file)
     {
         identity = SaveFiles.Identity(file);
-        bool empty = !File.Exists(file) || new FileInfo(file).Length == 0;
+        long length = File.Exists(file) ? new FileInfo(file).Length : 0;
+        bool empty = length == 0;
         // SQLite would roll a hot journal back, or replay a log, over the save at the first read: one that is
-        // not this database's goes aside first, alone, and the database is kept. An empty save has none of its own.
-        var journal = SaveFiles.RollbackJournal(file + "-journal", identity, out var strange);
-        if (journal == SaveFiles.Journal.Foreign || (journal == SaveFiles.Journal.Own && empty))
+        // not this database's goes aside first, alone, and the database is kept. (Beside an empty save SQLite
+        // throws a journal away unread: nothing of the save's is at stake.)
+        string? strange = null;
+        var journal = empty ? SaveFiles.Journal.None : SaveFiles.RollbackJournal(file + "-journal", identity, length, out strange);
+        if (journal == SaveFiles.Journal.Foreign)
         {
             string? aside = SaveFiles.MoveAside(file, new[] { "-journal" });
-            log($"saved progress at '{Path}': {strange ?? "a journal lay beside an empty save"}; moved the journal to '{aside}' and kept the database");
+            log($"saved progress at '{Path}': {strange}; moved the journal to '{aside}' and kept the database");
             journal = SaveFiles.Journal.None;
         }
         var wal = SaveFiles.ReadWal(file + "-wal");
@@ -136,6 +139,8 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         // The file is tiny, so the full check costs little and catches what the quick one misses.
         var check = Scalar("PRAGMA integrity_check;") as string;
         if (check != "ok") throw new DamageException($"integrity check said '{check}'");
+        // As SQLite reads it now: a journal of its own may have been rolled back.
+        identity = Convert.ToInt32(Scalar("PRAGMA user_version;"), CultureInfo.InvariantCulture);
         bool haveTable = Scalar("SELECT type FROM sqlite_schema WHERE name = 'kv';") is string;
         if (TableProblem() is { } problem) throw new IOException(problem);
         var values = haveTable ? ReadRows(db) : new Dictionary<string, int>(StringComparer.Ordinal);
