@@ -394,9 +394,13 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
 
     private static bool Run(string name, params string[] args)
     {
-        using var p = Process.Start(new ProcessStartInfo(name, args) { RedirectStandardError = true })!;
-        p.WaitForExit();
-        return p.ExitCode == 0;
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(name, args) { RedirectStandardError = true })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; } // no such tool here
     }
 
     [Theory]
