@@ -436,6 +436,44 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
         Assert.Single(Directory.GetFiles(dir, "progress.db.damaged-*"));
     }
 
+    [Fact]
+    public void The_first_write_of_a_new_save_killed_half_way_is_rolled_back_quietly()
+    {
+        // Killed after the first page (the mark) reached the file and before the journal went: SQLite's to roll back.
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            Exec(c, "BEGIN; PRAGMA user_version = 77;");
+            File.Copy(DbPath + "-journal", Path.Combine(dir, "journal"));
+            Exec(c, "COMMIT;");
+        }
+        var journal = File.ReadAllBytes(Path.Combine(dir, "journal"));
+        new byte[] { 0xd9, 0xd5, 0x05, 0xf9, 0x20, 0xa1, 0x63, 0xd7 }.CopyTo(journal, 0); // as the commit's sync writes it
+        File.WriteAllBytes(DbPath + "-journal", journal);
+        Assert.Equal(4096, new FileInfo(DbPath).Length);
+        var log = new List<string>();
+        using (var s = new SqliteStore(DbPath, log.Add))
+        {
+            Assert.Null(s.Trouble);
+            s.SetInt("level", 2);
+        }
+        Assert.Empty(log);
+        Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
+        Assert.False(File.Exists(DbPath + "-journal"));
+        using var back = new SqliteStore(DbPath);
+        Assert.Equal(2, back.GetInt("level", 1));
+        Assert.NotEqual(77, UserVersion()); // rolled back, then marked as the game's
+    }
+
+    private int UserVersion()
+    {
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False;Mode=ReadOnly");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA user_version;";
+        return Convert.ToInt32(cmd.ExecuteScalar());
+    }
+
     [Theory]
     [InlineData("healthy")]
     [InlineData("damaged")]
@@ -486,6 +524,7 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
         { "key TEXT PRIMARY KEY, value REAL", true },
         { "key TEXT PRIMARY KEY, value DOUBLE PRECISION NOT NULL", true },
         { "key TEXT PRIMARY KEY, value NUMERIC, note TEXT NOT NULL DEFAULT ''", true },
+        { "Key TEXT PRIMARY KEY, VALUE", true },
         { "key TEXT PRIMARY KEY, value VARCHAR(10)", false },
         { "key TEXT PRIMARY KEY, value INTEGER CHECK (value < 3)", false },
         { "key TEXT, value INTEGER, UNIQUE (key COLLATE NOCASE)", false },

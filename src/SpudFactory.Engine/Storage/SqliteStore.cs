@@ -170,7 +170,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         if (Count("SELECT count(*) FROM sqlite_schema WHERE type = 'trigger' AND tbl_name = 'kv';") > 0) return "'kv' has a trigger";
         if (Count("""
             SELECT count(*) FROM pragma_index_list('kv') AS l
-            WHERE l."unique" AND NOT l.partial AND (SELECT group_concat(name) FROM pragma_index_info(l.name)) = 'key'
+            WHERE l."unique" AND NOT l.partial AND lower((SELECT group_concat(name) FROM pragma_index_info(l.name))) = 'key'
               AND (SELECT coll FROM pragma_index_xinfo(l.name) WHERE "key" AND cid >= 0) = 'BINARY';
             """) == 0)
             return "'kv' has no unique key that tells 'a' from 'A'";
@@ -184,12 +184,12 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             {
                 string name = r.GetString(0), affinity = Affinity(r.GetString(1));
                 bool generated = r.GetInt64(4) != 0;
-                if (name == "key")
+                if (name.Equals("key", StringComparison.OrdinalIgnoreCase))
                 {
                     if (generated || affinity is not ("TEXT" or "BLOB")) return $"'kv' keeps its keys as {(generated ? "a generated column" : affinity)}, not as text";
                     key = true;
                 }
-                else if (name == "value")
+                else if (name.Equals("value", StringComparison.OrdinalIgnoreCase))
                 {
                     // A REAL column keeps a whole number as a real one of the same value, which reads back as it was.
                     if (generated || affinity == "TEXT") return $"'kv' keeps its values as {(generated ? "a generated column" : "text")}, not as numbers";
