@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using SpudFactory.Engine;
+using Xunit.Abstractions;
 
 namespace SpudFactory.Engine.Tests;
 
@@ -10,7 +11,7 @@ namespace SpudFactory.Engine.Tests;
 /// save starts; files in trouble are never touched, the game plays on from memory and says so.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public sealed class StoreDamageTests : IDisposable
+public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("spud-damage-").FullName;
     private string DbPath => Path.Combine(dir, "progress.db");
@@ -50,7 +51,7 @@ public sealed class StoreDamageTests : IDisposable
 
     private static void Writable(string path)
     {
-        if (!Path.Exists(path)) return;
+        if (!Path.Exists(path) || new FileInfo(path).LinkTarget != null) return;
         if (Environment.IsPrivilegedProcess) { Tool("chattr", "-i", path); return; }
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
@@ -155,6 +156,7 @@ public sealed class StoreDamageTests : IDisposable
     {
         "a folder in the way", "the log is a folder", "read-only file", "read-only folder", "locked by another program",
         "kv is a view", "kv has a trigger", "kv has no unique key", "disk full",
+        "kv has a column the game cannot fill", "kv keeps text", "kv folds case",
     };
 
     [Theory]
@@ -179,6 +181,9 @@ public sealed class StoreDamageTests : IDisposable
             case "kv is a view": Sql("CREATE TABLE t(key TEXT, value INTEGER); INSERT INTO t VALUES('level', 3); CREATE VIEW kv AS SELECT * FROM t;"); break;
             case "kv has a trigger": Seed(("level", 3)); Sql("CREATE TRIGGER gone AFTER INSERT ON kv BEGIN DELETE FROM kv; END;"); break;
             case "kv has no unique key": Sql("CREATE TABLE kv(key TEXT, value INTEGER); INSERT INTO kv VALUES('level', 3);"); break;
+            case "kv has a column the game cannot fill": Sql("CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER, owner TEXT NOT NULL); INSERT INTO kv VALUES('level', 3, 'x');"); break;
+            case "kv keeps text": Sql("CREATE TABLE kv(key TEXT PRIMARY KEY, value TEXT, n INTEGER); INSERT INTO kv VALUES('level', 3, 1);"); readable = false; break;
+            case "kv folds case": Sql("CREATE TABLE kv(key TEXT PRIMARY KEY COLLATE NOCASE, value INTEGER); INSERT INTO kv VALUES('level', 3);"); break;
             case "disk full":
                 Seed(("level", 3));
                 limit = c => { using var cmd = c.CreateCommand(); cmd.CommandText = "PRAGMA max_page_count = 2;"; cmd.ExecuteNonQuery(); };
@@ -241,5 +246,334 @@ public sealed class StoreDamageTests : IDisposable
         s.SetInt("level", 5);
         using var back = new SqliteStore(DbPath);
         Assert.Equal(5, back.GetInt("level", 1));
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static void CopySave(string from, string to)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        foreach (var s in new[] { "", "-wal" }) File.Copy(from + s, to + s);
+    }
+
+    private static long HeaderPages(string db)
+    {
+        var h = new byte[100];
+        if (!File.Exists(db) || new FileInfo(db).Length < h.Length) return 0;
+        using (var f = File.OpenRead(db)) f.ReadExactly(h);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(h.AsSpan(28)) * (long)System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(h.AsSpan(16));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000)]
+    public void A_checkpoint_a_full_disk_cut_short_is_read_whole_with_its_log(int partialPage)
+    {
+        // What a checkpoint that cannot grow the file leaves: the header (the first page goes first) counts
+        // pages the file does not have yet, and the log still holds them. SQLite reads all of it.
+        var live = Path.Combine(dir, "live", "progress.db");
+        using (var a = new SqliteStore(live)) a.SetInt("level", 2);
+        long grown = new FileInfo(live).Length;
+        var killed = new SqliteStore(live);
+        for (int i = 0; i < 200; i++) killed.SetInt($"key{i}-{new string('k', 50)}", i);
+        killed.SetInt("level", 3);
+        killed.SetInt("consent", 1);
+        CopySave(live, DbPath);
+        var whole = Path.Combine(dir, "whole", "progress.db");
+        CopySave(live, whole);
+        killed.Dispose();
+        using (var c = new SqliteConnection($"Data Source={whole};Pooling=False"))
+        {
+            c.Open();
+            Exec(c, "PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        File.WriteAllBytes(DbPath, File.ReadAllBytes(whole)[..(int)(grown + partialPage)]);
+        Assert.True(HeaderPages(DbPath) > new FileInfo(DbPath).Length);
+
+        var log = new List<string>();
+        using (var s = new SqliteStore(DbPath, log.Add))
+        {
+            Assert.Equal((3, 1, 199), (s.GetInt("level", 1), s.GetInt("consent", 0), s.GetInt($"key199-{new string('k', 50)}", 0)));
+            Assert.Null(s.Trouble);
+        }
+        Assert.Empty(log);
+        Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
+    }
+
+    [Fact]
+    public void An_open_that_fails_after_a_move_aside_loses_nothing_from_memory()
+    {
+        Seed(("level", 3), ("consent", 1));
+        string limit = "PRAGMA query_only = 1;"; // at first the file takes no writes: progress is read, not written
+        var log = new List<string>();
+        using (var s = new SqliteStore(DbPath, log.Add, c => Exec(c, limit)))
+        {
+            Assert.NotNull(s.Trouble);
+            // Meanwhile the file is damaged, and the fresh one cannot be written on the full disk.
+            File.WriteAllText(DbPath, "garbage" + new string('x', 4096));
+            limit = "PRAGMA max_page_count = 1;";
+            s.SetInt("level", 4);
+            Assert.Single(Directory.GetFiles(dir, "progress.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+            limit = "";
+            s.SetInt("coins", 5);
+            s.SetInt("popup", 100);
+            Assert.Equal((4, 1, 5, 100), (s.GetInt("level", 1), s.GetInt("consent", 0), s.GetInt("coins", 0), s.GetInt("popup", 0)));
+        }
+        using var back = new SqliteStore(DbPath);
+        Assert.Equal((4, 1, 5, 100), (back.GetInt("level", 1), back.GetInt("consent", 0), back.GetInt("coins", 0), back.GetInt("popup", 0)));
+    }
+
+    [Fact]
+    public void A_small_disk_that_fills_mid_play_and_is_freed_later_loses_nothing()
+    {
+        var disk = Path.Combine(dir, "disk");
+        Directory.CreateDirectory(disk);
+        if (!Environment.IsPrivilegedProcess || !Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk))
+        {
+            output.WriteLine("no tmpfs could be mounted here (it needs root): the small-disk run did not run");
+            return;
+        }
+        try
+        {
+            var db = Path.Combine(disk, "progress.db");
+            using (var seed = new SqliteStore(db))
+                foreach (var k in new[] { "level2", "level3", "consent" }) seed.SetInt(k, 1);
+            var filler = Path.Combine(disk, "filler");
+            using (var f = new FileStream(filler, FileMode.CreateNew))
+            {
+                try { while (true) { f.Write(new byte[4096]); f.Flush(); } }
+                catch (IOException) { }
+                f.SetLength(Math.Max(0, f.Length - 160 * 1024));
+            }
+            var committed = new Dictionary<string, int>();
+            var memory = new Dictionary<string, int>();
+            var log = new List<string>();
+            using (var s = new SqliteStore(db, log.Add))
+            {
+                // Long keys: every write takes a page more, so the log grows until the disk is full.
+                var played = new List<string>();
+                s.Saved += (k, v) => { if (k != null) committed[k] = v; };
+                for (int i = 0; i < 2000 && s.Trouble == null; i++) s.SetInt(Played(played, i), i);
+                Assert.NotNull(s.Trouble);
+                for (int i = 2000; i < 2010; i++) s.SetInt(Played(played, i), i);
+                output.WriteLine($"full after {committed.Count} writes: main {new FileInfo(db).Length} bytes, header {HeaderPages(db)}, log {(File.Exists(db + "-wal") ? new FileInfo(db + "-wal").Length : 0)}; {log.Count} lines: {log[0]}");
+                Assert.All(played, k => Assert.True(s.HasKey(k)));
+            }
+            // A new start on the still-full disk: the save is whole and nothing goes aside.
+            using (var s = new SqliteStore(db, log.Add))
+            {
+                Assert.All(committed, c => Assert.Equal(c.Value, s.GetInt(c.Key, -1)));
+                s.SetInt("level4", 1);
+                File.Delete(filler);
+                s.SetInt("level5", 1);
+                foreach (var (k, v) in s.Snapshot()) memory[k] = v;
+            }
+            Assert.DoesNotContain(log, l => l.Contains("damaged"));
+            Assert.Empty(Directory.GetFiles(disk, "*damaged*"));
+            Assert.NotEqual(0, new FileInfo(db).Length);
+            using var back = new SqliteStore(db);
+            Assert.Equal(memory, back.Snapshot());
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Run("umount", disk);
+        }
+    }
+
+    private static string Played(List<string> keys, int i)
+    {
+        keys.Add($"played{i}-{new string('p', 3000)}");
+        return keys[^1];
+    }
+
+    private static bool Run(string name, params string[] args)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(name, args) { RedirectStandardError = true })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; } // no such tool here
+    }
+
+    [Theory]
+    [InlineData("its pages")] // rolled back, they would be the save's pages
+    [InlineData("made new")] // rolled back, it would cut the save to nothing
+    public void A_hot_journal_of_another_database_goes_aside_and_is_never_rolled_onto_the_save(string other)
+    {
+        Seed(Enumerable.Range(0, 100).Select(i => ($"key{i}-{new string('k', 50)}", i)).Append(("level", 2)).ToArray());
+        var otherDb = Path.Combine(dir, "other.db");
+        using (var c = new SqliteConnection($"Data Source={otherDb};Pooling=False"))
+        {
+            c.Open();
+            const string table = "CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER) WITHOUT ROWID; INSERT INTO kv VALUES('level', 9), ('coins', 40);";
+            if (other == "its pages") Exec(c, table);
+            // A write big enough to spill the cache: the journal is on disk, as a killed program leaves it.
+            Exec(c, "PRAGMA cache_size = 2; BEGIN;" + (other == "made new" ? table : "") +
+                "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 500) INSERT INTO kv SELECT 'filler' || i || hex(randomblob(60)), i FROM n;");
+            File.Copy(otherDb + "-journal", DbPath + "-journal");
+            Exec(c, "ROLLBACK;");
+        }
+        var journal = File.ReadAllBytes(DbPath + "-journal");
+        Assert.Equal(other == "made new", System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(journal.AsSpan(16)) == 0); // the pages it had before
+
+        var log = new List<string>();
+        using (var s = new SqliteStore(DbPath, log.Add))
+        {
+            Assert.Equal((2, 99, 101), (s.GetInt("level", 1), s.GetInt($"key99-{new string('k', 50)}", 0), s.Snapshot().Count));
+            Assert.Null(s.Trouble);
+        }
+        Assert.Contains(log, l => l.Contains("rollback journal of another database"));
+        Assert.DoesNotContain(log, l => l.Contains("damaged ("));
+        Assert.Equal(journal, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, "progress.db.damaged-*-journal"))));
+        Assert.Single(Directory.GetFiles(dir, "progress.db.damaged-*"));
+    }
+
+    [Fact]
+    public void The_first_write_of_a_new_save_killed_half_way_is_rolled_back_quietly()
+    {
+        // Killed after the first page (the mark) reached the file and before the journal went: SQLite's to roll back.
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            Exec(c, "BEGIN; PRAGMA user_version = 77;");
+            File.Copy(DbPath + "-journal", Path.Combine(dir, "journal"));
+            Exec(c, "COMMIT;");
+        }
+        var journal = File.ReadAllBytes(Path.Combine(dir, "journal"));
+        new byte[] { 0xd9, 0xd5, 0x05, 0xf9, 0x20, 0xa1, 0x63, 0xd7 }.CopyTo(journal, 0); // as the commit's sync writes it
+        File.WriteAllBytes(DbPath + "-journal", journal);
+        Assert.Equal(4096, new FileInfo(DbPath).Length);
+        var log = new List<string>();
+        using (var s = new SqliteStore(DbPath, log.Add))
+        {
+            Assert.Null(s.Trouble);
+            s.SetInt("level", 2);
+        }
+        Assert.Empty(log);
+        Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
+        Assert.False(File.Exists(DbPath + "-journal"));
+        using var back = new SqliteStore(DbPath);
+        Assert.Equal(2, back.GetInt("level", 1));
+        Assert.NotEqual(77, UserVersion()); // rolled back, then marked as the game's
+    }
+
+    private int UserVersion()
+    {
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False;Mode=ReadOnly");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA user_version;";
+        return Convert.ToInt32(cmd.ExecuteScalar());
+    }
+
+    [Theory]
+    [InlineData("healthy")]
+    [InlineData("damaged")]
+    [InlineData("in a folder not there")]
+    public void A_save_through_a_symbolic_link_is_the_file_it_leads_to(string target)
+    {
+        var real = Path.Combine(dir, "drive", "saves", "progress.db");
+        byte[]? damaged = null;
+        if (target == "healthy")
+            using (var s = new SqliteStore(real)) s.SetInt("level", 3);
+        if (target == "damaged")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+            File.WriteAllText(real, "garbage" + new string('x', 4096));
+            damaged = File.ReadAllBytes(real);
+        }
+        File.CreateSymbolicLink(DbPath, real);
+        var log = new List<string>();
+        using (var s = new SqliteStore(DbPath, log.Add))
+        {
+            Assert.Equal(target == "healthy" ? 3 : 1, s.GetInt("level", 1));
+            Assert.Equal(target == "in a folder not there", s.Trouble != null);
+            s.SetInt("level", 4);
+        }
+        Assert.Equal(real, new FileInfo(DbPath).LinkTarget); // the link itself is never moved
+        Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
+        switch (target)
+        {
+            case "healthy":
+                Assert.Empty(log);
+                break;
+            case "damaged":
+                var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(real)!, "progress.db.damaged-*"));
+                Assert.Equal(damaged, File.ReadAllBytes(aside));
+                Assert.Contains(log, l => l.Contains($"a link to '{real}', was damaged") && l.Contains("pointing at nothing") && l.Contains("through the link"));
+                break;
+            default:
+                Assert.False(Directory.Exists(Path.GetDirectoryName(real))); // a drive not mounted is not made
+                Assert.DoesNotContain(log, l => l.Contains("damaged"));
+                return;
+        }
+        using var back = new SqliteStore(DbPath);
+        Assert.Equal(4, back.GetInt("level", 1));
+    }
+
+    public static TheoryData<string, bool> ForeignTables => new()
+    {
+        { "key TEXT PRIMARY KEY, value REAL", true },
+        { "key TEXT PRIMARY KEY, value DOUBLE PRECISION NOT NULL", true },
+        { "key TEXT PRIMARY KEY, value NUMERIC, note TEXT NOT NULL DEFAULT ''", true },
+        { "Key TEXT PRIMARY KEY, VALUE", true },
+        { "key TEXT PRIMARY KEY, value VARCHAR(10)", false },
+        { "key TEXT PRIMARY KEY, value INTEGER CHECK (value < 3)", false },
+        { "key TEXT, value INTEGER, UNIQUE (key COLLATE NOCASE)", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignTables))]
+    public void A_kv_another_tool_made_is_written_only_if_it_keeps_what_is_written(string columns, bool keeps)
+    {
+        Sql($"CREATE TABLE kv({columns}); INSERT INTO kv(key, value) VALUES('level', 2);");
+        var before = File.ReadAllBytes(DbPath);
+        var log = new List<string>();
+        using (var s = new SqliteStore(DbPath, log.Add))
+        {
+            Assert.Equal(keeps, s.Trouble == null);
+            Assert.Equal(columns.Contains("VARCHAR") ? 1 : 2, s.GetInt("level", 1)); // '2' as text is no number
+            s.SetInt("consent", 1);
+            s.SetInt("level", 3);
+        }
+        using var back = new SqliteStore(DbPath);
+        if (keeps)
+            Assert.Equal((3, 1), (back.GetInt("level", 1), back.GetInt("consent", 0)));
+        else
+            Assert.Equal(before, File.ReadAllBytes(DbPath));
+    }
+
+    [Theory]
+    [InlineData(SqliteStore.MaxPathBytes, "")]
+    [InlineData(SqliteStore.MaxPathBytes + 1, "")]
+    [InlineData(SqliteStore.MaxPathBytes + 1, "through a short link")]
+    public void A_data_folder_sqlite_cannot_open_a_save_in_is_refused_before_the_run(int saveBytes, string how)
+    {
+        string data = dir;
+        for (int need; (need = saveBytes - "/progress.db".Length - data.Length) > 0;)
+            data = Path.Combine(data, new string('d', need - 1 > 100 && need - 101 == 1 ? 99 : Math.Min(100, need - 1)));
+        Assert.Equal(saveBytes, System.Text.Encoding.UTF8.GetByteCount(Path.Combine(data, "progress.db")));
+        Directory.CreateDirectory(data);
+        if (how != "")
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, "short"), data);
+            data = Path.Combine(dir, "short");
+        }
+        var build = new BuildList().Add("main", _ => new SceneObject("CameraObject").AddComponent<Camera2D>());
+        var o = new SessionOptions { Headless = true, DataDir = data, Until = 0.1, Echo = _ => { } };
+        bool opens = saveBytes <= SqliteStore.MaxPathBytes;
+        Assert.Equal(opens ? 0 : 2, HeadlessRunner.Run(o, build, null));
+        if (opens)
+            Assert.True(File.Exists(Path.Combine(data, "progress.db")));
+        else
+            Assert.Contains($"SQLite opens at most {SqliteStore.MaxPathBytes}", Assert.Throws<RunnerUsageException>(() => GameSession.Prepare(o, build)).Message);
     }
 }

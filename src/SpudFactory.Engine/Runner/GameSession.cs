@@ -97,6 +97,7 @@ public sealed class GameSession : IDisposable
         if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))
             throw new RunnerUsageException($"no scene {SafeText.Quote(options.Scene)} (scenes: {string.Join(", ", build.AllNames)})");
         var folders = DataFolders.For(options.DataDir);
+        if (SqliteStore.PathProblem(folders.Progress) is { } deep) throw new RunnerUsageException($"{(options.DataDir != null ? "--data-dir" : "the data folder")} {SafeText.Quote(folders.Data)} {deep}");
         var instanceLock = InstanceLock.Take(folders, out var noLock);
         return new SessionStart(options, script, folders, instanceLock, noLock);
     }
