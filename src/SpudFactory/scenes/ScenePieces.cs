@@ -37,6 +37,7 @@ public static class ScenePieces
     {
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: LevelCompleteLayer);
         panel.AddComponent(new LevelComplete { ToUnlockPrefName = toUnlockPrefName });
+        panel.AddComponent(new RewardMoment());
         Dim(panel);
         CelebrationCard(panel, "WellDoneText", "Well done!");
         SceneKit.UiButton("Home", "btn_home", -170, 180, 150, panel, nameof(LevelComplete.Home), panel);
