@@ -51,6 +51,7 @@ public sealed class SettingsCard : Component, IBackHandler
     public void StartAgainYes()
     {
         Preferences.Instance.Reset();
+        StationStamps.Of(Runtime).Clear();
         Log.Debug("start again: saved progress cleared");
         Object.SetActive(false);
         Scene.Load("MainMenu"); // the consent popup greets the new player
