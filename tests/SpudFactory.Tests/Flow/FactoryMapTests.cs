@@ -39,7 +39,7 @@ public sealed class FactoryMapTests
     }
 
     [Fact]
-    public void A_finished_level_stamps_its_station_when_its_panel_shows_and_level_one_when_next_is_pressed()
+    public void A_level_stamps_its_station_when_its_panel_or_the_final_panel_shows_and_level_one_when_next_is_pressed()
     {
         var rig = Play.Launch("Level3");
         var stamps = StationStamps.Of(rig.Rt);
@@ -68,6 +68,16 @@ public sealed class FactoryMapTests
         Assert.Empty(first.Done); // the next button is in, not yet pressed
         PlayTo(19.7);
         Assert.Equal(new[] { 1 }, first.Done);
+
+        var ten = Play.Launch("Level10");
+        var script = new ScriptPlayer(InputScript.Load(GameProcess.Script("level10.txt")));
+        while (!ten.Active("LevelComplete") && ten.Rt.UnscaledTime < 30)
+        {
+            script.Apply(ten.Rt, ten.Rt.UnscaledTime + Play.Dt);
+            ten.Step();
+        }
+        ten.Step();
+        Assert.Equal(new[] { 10 }, StationStamps.Of(ten.Rt).Done); // the final panel
     }
 
     [Fact]
