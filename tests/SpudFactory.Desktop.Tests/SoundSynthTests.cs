@@ -30,6 +30,7 @@ public sealed class SoundSynthTests(SoundBankFixture bank) : IClassFixture<Sound
         { "tick", true, 0.02, 3 },
         { "coin", false, 0.1, 1.0 },
         { "fail", false, 0.3, 2.0 },
+        { "nope", false, 0.2, 1.0 },
         { "laser", false, 0.3, 1.0 },
     };
 

@@ -74,14 +74,15 @@ def open_level(n, tap_at):
     return bisect(lambda x: scene(x) == f"Level{n}", tap_at, tap_at + 8)
 
 def leave_panel(n, panel_at):
-    """From a level-complete panel to the level buttons, closing its advert card if one comes."""
-    d = probe(panel_at + 1.4)
+    """From a level-complete panel to the level buttons; an advert the panel asked for waits for the reward
+    (3 s after the panel opened) and comes over the level buttons, where its button is tapped."""
     t = panel_at + 1.5
-    if active(d, 'AdCard'):
-        shown = bisect(lambda x: active(x, 'AdCard'), panel_at, panel_at + 1.4)
-        add(shown + 2.2, "tap  @CloseAd", f"level {n}'s panel asked for an advert 1 s after it came up")
-        t = shown + 2.7
     add(t, "tap  @Next", "the level buttons")
+    d = probe(panel_at + 3.3)
+    if active(d, 'AdCard'):
+        shown = bisect(lambda x: active(x, 'AdCard'), t, panel_at + 3.3)
+        add(shown + 2.2, "tap  @CloseAd", f"level {n}'s panel asked for an advert; it came 3 s after the panel, over the level buttons")
+        return shown + 2.7
     return t + 0.5
 
 # ---- launch ----
@@ -113,7 +114,8 @@ print(scene(d), d['store'], [l for l in d['log'] if l.startswith('error') or l.s
 head = """# The whole game on a fresh data folder, headless (no --scene): the splash, the consent popup, the menu,
 # every level button, loading screen and advert card, levels 1 to 10, level 10's final panel, then home.
 # Level n's panel opens level n + 1's button; an advert card comes at most once a minute and holds the
-# game until its close button (2 s after it shows) is tapped. The times follow the built game headless
-# with its default seed; after a change of timing rebuild this file with tools/playthrough/make_game_script.py.
+# game until its "go on" button (2 s after it shows) is tapped; one a panel asks for waits until 3 s after
+# the panel opened. The times follow the built game headless with its default seed; after a change of
+# timing rebuild this file with tools/playthrough/make_game_script.py.
 """
 sys.stdout.write(head + script_text())

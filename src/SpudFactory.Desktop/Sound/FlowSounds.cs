@@ -43,6 +43,16 @@ internal static class FlowSounds
         return SoundSynth.Finish("coin", x, sr, peakDb: -7);
     }
 
+    /// <summary>Two soft low bells, the second lower: "not yet", when the coins do not reach or the vehicle is locked.</summary>
+    public static SynthClip Nope(int sr)
+    {
+        int n = Dsp.Samples(0.5, sr);
+        var x = new float[n];
+        SoundSynth.Bell(x, 0, SoundSynth.Midi(62), 0.35, 0.12, sr, pure: true);
+        SoundSynth.Bell(x, 0.14, SoundSynth.Midi(57), 0.35, 0.2, sr, pure: true);
+        return SoundSynth.Finish("nope", x, sr, peakDb: -14);
+    }
+
     /// <summary>Three soft falling bells: time is up, try again. Gentle, never a buzzer.</summary>
     public static SynthClip Fail(int sr)
     {

@@ -23,7 +23,7 @@ public static partial class SoundSynth
         ("cheer", Cheer),
         ("hooray", CheerSounds.Hooray),
         ("splash", Splash),
-        ("horn", FlowSounds.Horn), ("tick", FlowSounds.Tick), ("coin", FlowSounds.Coin), ("fail", FlowSounds.Fail),
+        ("horn", FlowSounds.Horn), ("tick", FlowSounds.Tick), ("coin", FlowSounds.Coin), ("fail", FlowSounds.Fail), ("nope", FlowSounds.Nope),
         ("laser", Laser),
     ];
 

@@ -22,7 +22,23 @@ internal sealed class AppServices
         LineLogged?.Invoke(line);
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>
+    /// The game's own quit. When the player's settings ask for it, a grown-up passes the gate first (as every
+    /// address does); cancelling leaves the screen as it was.
+    /// </summary>
+    public void Quit()
+    {
+        if (SingletonOrNull<UserSettings>() is { AskBeforeQuit: true })
+        {
+            if (Gate != null) Gate.Ask("quitting", QuitNow);
+            else Log("not quitting: no grown-ups' gate to ask"); // as an address is not opened without one
+            return;
+        }
+        QuitNow();
+    }
+
+    /// <summary>Quits without asking: the window's close and the stop signals.</summary>
+    public void QuitNow() => QuitRequested = true;
 
     /// <summary>What every address passes before it reaches the opener; without one nothing is opened.</summary>
     public IGrownUpsGate? Gate { get; set; }

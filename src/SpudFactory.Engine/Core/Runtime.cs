@@ -147,7 +147,10 @@ public sealed class Runtime : IDisposable
     public event Action<string>? LineLogged { add => services.LineLogged += value; remove => services.LineLogged -= value; }
 
     public void Log(string line) => services.Log(line);
+    /// <summary>The game's quit: asks the grown-ups' gate first when the player's settings say so.</summary>
     public void Quit() => services.Quit();
+    /// <summary>Quits without asking (the window's close, the stop signals).</summary>
+    public void QuitNow() => services.QuitNow();
 
     /// <summary>Asks the grown-ups' gate to open an http or https address (see <see cref="AppServices.OpenUrl"/>); true when the gate was asked.</summary>
     public bool OpenUrl(string? url) => services.OpenUrl(url);

@@ -17,6 +17,8 @@ public sealed class UserSettings
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
     public bool AdvertsOn { get; set; } = true;
+    /// <summary>The platform's quit shows the grown-ups' gate first.</summary>
+    public bool AskBeforeQuit { get; set; }
     /// <summary>Music under the sounds, 0 to 1 (the volume above scales both).</summary>
     public float MusicVolume { get; set; } = 1f;
     /// <summary>The window's last size out of full screen; 0 until it has one.</summary>
@@ -71,6 +73,7 @@ public sealed class UserSettings
                     "muted" => Bool(p.Value, b => s.Muted = b),
                     "fullscreen" => Bool(p.Value, b => s.Fullscreen = b),
                     "advertsOn" => Bool(p.Value, b => s.AdvertsOn = b),
+                    "askBeforeQuit" => Bool(p.Value, b => s.AskBeforeQuit = b),
                     _ => true, // a setting of another version
                 };
                 if (!ok) log($"user settings at {SafeText.Quote(path)}: skipped {SafeText.Quote(p.Name)} ({p.Value.ValueKind}, not a usable value)");
@@ -119,6 +122,7 @@ public sealed class UserSettings
                 {
                     ["volume"] = Volume, ["muted"] = Muted, ["fullscreen"] = Fullscreen, ["advertsOn"] = AdvertsOn,
                     ["musicVolume"] = MusicVolume, ["windowWidth"] = WindowWidth, ["windowHeight"] = WindowHeight,
+                    ["askBeforeQuit"] = AskBeforeQuit,
                 }, Indented);
                 f.Flush(flushToDisk: true);
             }

@@ -94,13 +94,21 @@ public sealed class BusSelection : Component
             Store.SetInt(Key(n), 1);
             SetLock();
         }
-        else Log.Debug("yOU DON HAVE ENOUGH  CASH");
+        else
+        {
+            Log.Debug("yOU DON HAVE ENOUGH  CASH");
+            Object.GetComponent<YardFeedback>()?.NotEnoughCoins();
+        }
     }
 
     public void SelectVehicle()
     {
         if (Store.GetInt(Key(vehcileNumber), 0) == 1) SceneFlow.Step(+1);
-        else Log.Debug("Please puy the Bus first");
+        else
+        {
+            Log.Debug("Please puy the Bus first");
+            Object.GetComponent<YardFeedback>()?.VehicleLocked();
+        }
     }
 
     public void BackButton() => SceneFlow.Step(-1);

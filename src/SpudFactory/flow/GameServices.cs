@@ -11,6 +11,7 @@ public static class GameServices
         BuildSettings.Install(rt, BuildSettings.Load(BuildSettings.DefaultPath, rt.Log));
         var settings = UserSettings.Of(rt);
         rt.Ads.Service = new InterstitialCard(rt, () => settings.AdvertsOn);
+        StationStamps.Install(rt, DataFolders.For(options.DataDir).Data);
         // Every address the game opens waits for a grown-up first, in every kind of run.
         GrownUpsGate.Install(rt);
         // A headless run only records the addresses; the window opens them, unless its host brought an opener.

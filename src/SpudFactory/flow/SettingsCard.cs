@@ -3,8 +3,8 @@ using SpudFactory.Engine;
 namespace SpudFactory.Flow;
 
 /// <summary>
-/// The grown-ups' corner behind the gate: music and sound volume, mute, adverts, full screen, and
-/// "start again" after a confirmation. Every change goes straight into the user settings.
+/// The grown-ups' corner behind the gate: music and sound volume, mute, adverts, full screen, asking a
+/// grown-up before quitting, and "start again" after a confirmation. Every change goes straight into the user settings.
 /// </summary>
 public sealed class SettingsCard : Component, IBackHandler
 {
@@ -12,7 +12,7 @@ public sealed class SettingsCard : Component, IBackHandler
     public const float Step = 0.1f;
 
     public UiSlider? MusicBar, SoundBar;
-    public UiImage? MuteIcon, AdvertsIcon, FullscreenIcon;
+    public UiImage? MuteIcon, AdvertsIcon, FullscreenIcon, AskQuitIcon;
     public SceneObject? Confirm;
 
     private UserSettings Settings => UserSettings.Of(Runtime);
@@ -42,6 +42,7 @@ public sealed class SettingsCard : Component, IBackHandler
     public void MuteToggle() => Change(s => s.Muted = !s.Muted);
     public void AdvertsToggle() => Change(s => s.AdvertsOn = !s.AdvertsOn);
     public void FullscreenToggle() => Change(s => s.Fullscreen = !s.Fullscreen); // the window follows the setting
+    public void AskBeforeQuitToggle() => Change(s => s.AskBeforeQuit = !s.AskBeforeQuit);
 
     public void StartAgain() => Confirm!.SetActive(true);
 
@@ -50,6 +51,7 @@ public sealed class SettingsCard : Component, IBackHandler
     public void StartAgainYes()
     {
         Preferences.Instance.Reset();
+        StationStamps.Of(Runtime).Clear();
         Log.Debug("start again: saved progress cleared");
         Object.SetActive(false);
         Scene.Load("MainMenu"); // the consent popup greets the new player
@@ -73,6 +75,7 @@ public sealed class SettingsCard : Component, IBackHandler
         if (MuteIcon != null) MuteIcon.Sprite = s.Muted ? "btn_sound_off" : "btn_sound";
         if (AdvertsIcon != null) AdvertsIcon.Sprite = s.AdvertsOn ? "btn_yes" : "btn_no";
         if (FullscreenIcon != null) FullscreenIcon.Sprite = s.Fullscreen ? "btn_yes" : "btn_no";
+        if (AskQuitIcon != null) AskQuitIcon.Sprite = s.AskBeforeQuit ? "btn_yes" : "btn_no";
     }
 }
 

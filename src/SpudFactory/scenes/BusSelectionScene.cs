@@ -66,6 +66,7 @@ public static class BusSelectionScene
             totalEarning = coins, price = price, cameraOffset = new Vector3(0, 0.9f, 0),
         });
         buy.AddComponent(new AffordLook { yard = selection });
+        yard.AddComponent(new YardFeedback { Short = new[] { pill, coins.Object.Parent! }, Padlock = lockImage });
         ScenePieces.Music(rt);
     }
 }

@@ -2,7 +2,9 @@
 //   1 tutorial (untimed): the three messages in a bubble at the top (640, 188), hidden behind the instruction card while that shows; "GoalFlag" at (4.5, -1.2);
 //     HornButton (1130, 600) 150 px with its fill bar under it.
 //   2 untimed: three potatoes to pick up.   3 untimed: four sleepy potatoes to tap awake.
-//   4 timed, 45 s: four potatoes far apart.  5 timed, 40 s: the horn calls three potatoes out, then pick them up.
+//   4 timed, 60 s: four potatoes far apart.  5 timed, 60 s: the horn calls three potatoes out, then pick them up.
+//   A child who waits for the hint hand before every step (4 s idle, the gesture, then the press and the drive)
+//   needs about 25 s for either; our scripts need about 3 s. The clocks give them more than twice that.
 // Every level spawns the vehicle at (-6, -2.8); a bobbing arrow points at what to touch next; levels 2-5 show
 // how many are left in a badge at the top left (150, 70).
 // The instruction panel's "Picture1".."Picture5" (row at y -30 on the card) explain each level without words.
@@ -23,9 +25,9 @@ internal static class GamePlayLevels
             Level(2, Collect(2, new Vector2(-2.5f, -1.0f), new Vector2(1.5f, -3.4f), new Vector2(5.5f, -0.6f)), 3, 0,
                 "Drive to the potatoes and pick up all three!"),
             Level(3, Sleepy(), 4, 0, "Sleepy potatoes! Tap each one to wake it up."),
-            Level(4, Collect(4, new Vector2(-1f, 0.5f), new Vector2(6.5f, -3.6f), new Vector2(2f, -1.5f), new Vector2(-4f, -3.9f)), 4, 45,
+            Level(4, Collect(4, new Vector2(-1f, 0.5f), new Vector2(6.5f, -3.6f), new Vector2(2f, -1.5f), new Vector2(-4f, -3.9f)), 4, 60,
                 "Pick up four potatoes before the clock runs out!"),
-            Level(5, Called(), 3, 40, "Hold the horn to call the potatoes, then pick them up fast!"),
+            Level(5, Called(), 3, 60, "Hold the horn to call the potatoes, then pick them up fast!"),
         };
         Pictures(instruction);
         return levels;

@@ -1,9 +1,10 @@
 // The grown-ups' corner on the main menu, 1280x720 canvas: the button "btnGrownUps" (210, 80) 100 px
 // beside the sound button, and its card "SettingsCard" (layer 45, hidden), 900x620, whose dashed line runs
 // at x -384..384, y -212..228:
-//   "Grown-ups' corner" under the ribbon; Music and Sounds rows (y -112, -32): label, minus (-120),
-//   bar (60) 220x30, plus (250); toggles row (y 60): All sound (-120) and Adverts (310); last row (y 150):
-//   Full screen (-120) and Start again (310); labels start at x -350 and 80; close top-right; the version
+//   "Grown-ups' corner" under the ribbon; Music and Sounds rows (y -114, -44): label, minus (-120),
+//   bar (60) 220x30, plus (250); toggles row (y 26): All sound (-120) and Adverts (310); row y 96:
+//   Full screen (-120) and Start again (310); last row (y 166): "Ask a grown-up before quitting", its
+//   toggle at 310; buttons 64 px; labels start at x -350 and 80; close top-right; the version
 //   small on the frame below the cream (y 263). "Start again" asks first on a card of its own.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
@@ -20,13 +21,14 @@ public static class GrownUpsCornerPiece
         var settings = card.AddComponent(new SettingsCard());
         SceneKit.UiText("SettingsTitle", "Grown-ups' corner", 0, -184, 700, 48, 36, card);
 
-        settings.MusicBar = VolumeRow(card, "Music", -112, nameof(SettingsCard.MusicDown), nameof(SettingsCard.MusicUp));
-        settings.SoundBar = VolumeRow(card, "Sounds", -32, nameof(SettingsCard.SoundDown), nameof(SettingsCard.SoundUp));
+        settings.MusicBar = VolumeRow(card, "Music", -114, nameof(SettingsCard.MusicDown), nameof(SettingsCard.MusicUp));
+        settings.SoundBar = VolumeRow(card, "Sounds", -44, nameof(SettingsCard.SoundDown), nameof(SettingsCard.SoundUp));
         // Beside "Sounds" a bare "Sound" read as the same thing; this one silences everything.
-        settings.MuteIcon = Toggle(card, "Sound", "All sound", Left, 60, nameof(SettingsCard.MuteToggle));
-        settings.AdvertsIcon = Toggle(card, "Adverts", "Adverts", Right, 60, nameof(SettingsCard.AdvertsToggle));
-        settings.FullscreenIcon = Toggle(card, "Full screen", "Full screen", Left, 150, nameof(SettingsCard.FullscreenToggle));
-        Toggle(card, "Start again", "Start again", Right, 150, nameof(SettingsCard.StartAgain), "btn_replay");
+        settings.MuteIcon = Toggle(card, "Sound", "All sound", Left, 26, nameof(SettingsCard.MuteToggle));
+        settings.AdvertsIcon = Toggle(card, "Adverts", "Adverts", Right, 26, nameof(SettingsCard.AdvertsToggle));
+        settings.FullscreenIcon = Toggle(card, "Full screen", "Full screen", Left, 96, nameof(SettingsCard.FullscreenToggle));
+        Toggle(card, "Start again", "Start again", Right, 96, nameof(SettingsCard.StartAgain), "btn_replay");
+        settings.AskQuitIcon = Toggle(card, "Ask before quitting", "Ask a grown-up before quitting", Left, 166, nameof(SettingsCard.AskBeforeQuitToggle), labelWidth: 660, buttonX: Right + ToButton);
         SceneKit.UiButton(nameof(SettingsCard.CloseSettings), "btn_close", 400, -262, 96, card, nameof(SettingsCard.CloseSettings), card);
         // Small, for a grown-up telling someone which version they have.
         SceneKit.UiText("VersionText", $"SpudFactory {GameVersion.Text}", 0, 263, 400, 30, 22, card, color: Color.Hex("#5a3a1e"));
@@ -49,25 +51,25 @@ public static class GrownUpsCornerPiece
     }
 
     // Where the two columns' labels start and their buttons sit.
-    private const float Left = -350, Right = 80, ToButton = 230;
+    private const float Left = -350, Right = 80, ToButton = 230, RowButton = 64;
 
     private static UiSlider VolumeRow(SceneObject card, string label, float y, string down, string up)
     {
         Label(card, label, label, Left, y);
-        SceneKit.UiButton(down, "btn_minus", Left + ToButton, y, 80, card, down, card);
+        SceneKit.UiButton(down, "btn_minus", Left + ToButton, y, RowButton, card, down, card);
         var bar = SceneKit.Ui(label + "Bar", 60, y, 220, 30, card);
         var slider = bar.AddComponent(new UiSlider());
-        SceneKit.UiButton(up, "btn_plus", 250, y, 80, card, up, card);
+        SceneKit.UiButton(up, "btn_plus", 250, y, RowButton, card, up, card);
         return slider;
     }
 
-    private static UiImage Toggle(SceneObject card, string name, string label, float left, float y, string method, string art = "btn_yes")
+    private static UiImage Toggle(SceneObject card, string name, string label, float left, float y, string method, string art = "btn_yes", float labelWidth = 240, float? buttonX = null)
     {
-        Label(card, name, label, left, y);
-        return SceneKit.UiButton(method, art, left + ToButton, y, 86, card, method, card).Get<UiImage>();
+        Label(card, name, label, left, y, labelWidth);
+        return SceneKit.UiButton(method, art, buttonX ?? left + ToButton, y, RowButton, card, method, card).Get<UiImage>();
     }
 
     // Left-aligned, so the text starts at left whatever its length.
-    private static void Label(SceneObject card, string name, string text, float left, float y) =>
-        SceneKit.UiText(name + "Label", text, left + 120, y, 240, 44, 32, card).Get<UiText>().Align = TextAlign.Left;
+    private static void Label(SceneObject card, string name, string text, float left, float y, float width = 240) =>
+        SceneKit.UiText(name + "Label", text, left + width / 2, y, width, 44, 32, card).Get<UiText>().Align = TextAlign.Left;
 }

@@ -49,6 +49,7 @@ public static class Level10Scene
     {
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: ScenePieces.LevelCompleteLayer);
         panel.AddComponent(new BackStop { Layer = ScenePieces.LevelCompleteLayer });
+        panel.AddComponent(new StationDone { Station = 10 });
         ScenePieces.Dim(panel);
         ScenePieces.CelebrationCard(panel, "AllDoneText", "All delivered!");
         SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -250, 180, 150, level, nameof(scene10.btnHome), panel);

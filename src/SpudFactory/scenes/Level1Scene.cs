@@ -96,5 +96,7 @@ public static class Level1Scene
         ScenePieces.Music(rt);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);
+        // Level 1 has no panel: its station is finished when its next button is pressed.
+        Flow.StationDone.WhenPressed(rt.Find("btnNext")!, 1);
     }
 }

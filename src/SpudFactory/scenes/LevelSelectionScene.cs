@@ -1,7 +1,9 @@
 // Level buttons (build index 11), 1280x720 canvas:
 //   factory-hall backdrop; ribbon (640, 95) 640x156 with "Stations"; Home top-left (90, 80) 110 px;
 //   ten level buttons LevelButton1..10, 160 px, two rows of five: x = 240, 440, 640, 840, 1040, y = 300, 500;
-//   each shows its number and a padlock while it cannot be used. Under them the bonus stations' doors,
+//   each a station of the factory map: its machine's picture "Machine" (0, 6) 108 px, its number small at the
+//   top left (-50, -50), the "DoneN" stamp at the top right (52, -50) 72 px once finished, and a padlock at
+//   the bottom right while it cannot be used; the first open station not yet finished bounces its picture. Under them the bonus stations' doors,
 //   btnWheelStation (560, 645) and btnLaserStation (720, 645), 120 px, always open; gears in the corners.
 //   Loading screen (layer 50, hidden): full-screen hall picture, "Loading...", the mascot, a belt (0, 140)
 //   1120x88 along which a potato rolls for 2.5 s; the potato carries ShowInterAd (two levels below the root).
@@ -26,6 +28,7 @@ public static class LevelSelectionScene
         var loading = BuildLoading();
 
         SceneObject? first = null;
+        var buttons = new SceneObject[10];
         for (int n = 1; n <= 10; n++)
         {
             int col = (n - 1) % 5, row = (n - 1) / 5;
@@ -35,16 +38,28 @@ public static class LevelSelectionScene
             b.AddComponent(new AudioSource { Clip = "click" });
             b.AddComponent(new LevelSelection { index = n.ToString(CultureInfo.InvariantCulture), SceneName = $"Level{n}", Loading = loading });
             b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
-            SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), 0, -4, 120, 80, 64, b, color: Color.White);
+            Station(b, n);
             var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
             b.AddComponent(new LevelLock { Padlock = padlock });
             first ??= b;
+            buttons[n - 1] = b;
         }
+        new SceneObject("FactoryMap").AddComponent(new FactoryMap { Buttons = buttons });
         var home = SceneKit.UiButton("Home", "btn_home", 90, 80, 110, first, nameof(LevelSelection.Home), layer: 10);
         home.AddComponent(new BackToMenu());
         BonusDoors();
 
         ScenePieces.Music(rt);
+    }
+
+    /// <summary>A level button's face on the map: the machine (on a decoration of its own, so a bounce leaves the button still), its number, its stamp.</summary>
+    private static void Station(SceneObject button, int n)
+    {
+        var machine = SceneKit.UiImage("Machine", $"map{n}", 0, 6, 108, 108, button);
+        machine.AddComponent(new Hop { Height = 9f, PerSecond = 1.1f }).Enabled = false;
+        var number = SceneKit.UiText("Number", n.ToString(CultureInfo.InvariantCulture), -50, -50, 64, 50, 40, button, color: Color.White);
+        number.Get<UiText>().Outline = Color.Hex("#3b2a20");
+        SceneKit.UiImage(FactoryMap.StampName(n), "stamp_done", 52, -50, 72, 72, button).SetActive(false);
     }
 
     /// <summary>The two bonus stations' doors under the levels, open from the start, and gears turning in the corners.</summary>

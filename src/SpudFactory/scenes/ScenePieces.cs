@@ -3,6 +3,7 @@
 //                   dim + card (900x600) + "Paused" + ResumeButton (-150, 60) and HomeButton (150, 60), 180 px
 //   level complete  layer 50, hidden: dim + card + "Well done!" + mascot + Home (-170, 180) and Next (170, 180), 150 px
 //   music           one "BgSound" object; the first one loaded stays, later copies remove themselves
+using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
@@ -37,6 +38,9 @@ public static class ScenePieces
     {
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: LevelCompleteLayer);
         panel.AddComponent(new LevelComplete { ToUnlockPrefName = toUnlockPrefName });
+        panel.AddComponent(new RewardMoment());
+        // The panel opens the next level's button, so it ends the level before it.
+        panel.AddComponent(new StationDone { Station = int.Parse(toUnlockPrefName, CultureInfo.InvariantCulture) - 1 });
         Dim(panel);
         CelebrationCard(panel, "WellDoneText", "Well done!");
         SceneKit.UiButton("Home", "btn_home", -170, 180, 150, panel, nameof(LevelComplete.Home), panel);

@@ -79,7 +79,7 @@ public sealed class AdvertCardTests
         rig.Tap("LevelButton1");
         rig.Run(1.2);
         Assert.True(card.Showing);
-        rig.Run(5);
+        rig.Run(2);
         Assert.Equal("LevelSelection", rig.Rt.ActiveSceneName);
         rig.Tap(AdCardView.CloseName);
         Assert.False(card.Showing);
@@ -88,6 +88,57 @@ public sealed class AdvertCardTests
         Assert.Equal("LevelSelection", rig.Rt.ActiveSceneName); // the rest of the loading runs after the card
         rig.Run(0.5);
         Assert.Equal("Level1", rig.Rt.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Left_alone_the_card_goes_on_by_itself_after_five_seconds_and_the_level_follows()
+    {
+        var (rig, card) = WithCard("LevelSelection");
+        rig.Tap("LevelButton1");
+        rig.Until(() => card.Showing, 2);
+        rig.Run(4.9);
+        Assert.True(card.Showing);
+        rig.Run(0.15);
+        Assert.False(card.Showing);
+        Assert.Empty(rig.Rt.Holds.Active);
+        rig.Until(() => rig.Rt.ActiveSceneName == "Level1", 1.6f);
+    }
+
+    [Fact]
+    public void A_tap_anywhere_on_the_card_goes_on_after_the_wait_and_never_reaches_the_pause_panel()
+    {
+        var (rig, card) = WithCard();
+        rig.Tap("btnPause");
+        var resume = rig.Screen("ResumeButton");
+        rig.TapAt(resume); // before the wait: swallowed, the card stays
+        Assert.True(card.Showing);
+        rig.Run(2.1);
+        rig.TapAt(resume); // on the card over the resume button: the card goes, the panel stays
+        Assert.False(card.Showing);
+        Assert.True(rig.Active("PausePanel"));
+        rig.TapAt(resume);
+        Assert.False(rig.Active("PausePanel"));
+    }
+
+    [Fact]
+    public void Asked_for_during_a_reward_the_card_waits_three_seconds_from_the_panel_then_shows_once_over_the_next_screen()
+    {
+        var (rig, card) = WithCard("Level3");
+        rig.Run(1);
+        rig.Tap("btn");
+        rig.Run(5);
+        rig.Tap("btnNext");
+        double opened = rig.Rt.UnscaledTime;
+        rig.Until(() => rig.Rt.Ads.Interstitials == 1, 1.2f);
+        Assert.False(card.Showing); // the reward plays on
+        rig.Tap("Next"); // the level buttons, before the card
+        rig.Until(() => card.Showing, 2.5f);
+        Assert.InRange(rig.Rt.UnscaledTime - opened, 2.95, 3.1);
+        Assert.Equal("LevelSelection", rig.Rt.ActiveSceneName);
+        rig.Run(5.1);
+        Assert.False(card.Showing);
+        Assert.Equal(1, card.Shown);
+        Assert.Equal(1, rig.Count("Testing function terminated"));
     }
 
     [Fact]

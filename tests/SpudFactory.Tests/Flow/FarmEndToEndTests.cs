@@ -50,7 +50,7 @@ public sealed class FarmEndToEndTests
                 store.SetInt("level", 4);
                 store.Flush();
             }
-            var failed = GameProcess.Headless(data, "--scene", "LevelSelect", "--input", GameProcess.Script("farm-timeout.txt"), "--until", "53.5");
+            var failed = GameProcess.Headless(data, "--scene", "LevelSelect", "--input", GameProcess.Script("farm-timeout.txt"), "--until", "68.5");
             Assert.True(failed.ExitCode == 0, failed.Stderr);
             Assert.Empty(failed.Failures);
             Assert.True(Active(failed, "LevelFailed"));
@@ -64,7 +64,7 @@ public sealed class FarmEndToEndTests
             Assert.Empty(retried.Failures);
             Assert.False(Active(retried, "LevelFailed") || Active(retried, "Instruction_Panel"));
             Assert.True(Active(retried, "Level4"));
-            Assert.Matches("^00:4[34]$", retried.Object("Timer_txt").GetProperty("text").GetString()); // counting again from the top
+            Assert.Matches("^00:5[89]$", retried.Object("Timer_txt").GetProperty("text").GetString()); // counting again from the top
             Assert.True(retried.Object("BgSound").GetProperty("playing").GetBoolean());
             Assert.Equal(1, retried.State.GetProperty("timeScale").GetDouble());
             Assert.Equal(4, retried.Store["level"]);

@@ -47,7 +47,7 @@ public sealed class FarmFlowTests
     // ---- the vehicle yard ----
 
     [Fact]
-    public void Fresh_yard_owns_vehicle_one_and_a_locked_vehicle_only_logs_its_presses()
+    public void Fresh_yard_owns_vehicle_one_and_a_locked_vehicle_logs_its_presses_and_shakes_no()
     {
         var p = Play.Launch("BusSelection");
         Assert.Equal(1, BusSelection.vehcileNumber);
@@ -66,9 +66,22 @@ public sealed class FarmFlowTests
         Assert.NotEqual(Color.White, p.GetActive("BuyButton").Get<UiImage>().Color);
         Assert.NotEqual(Color.White, p.GetActive("SelectVehicle").Get<UiImage>().Color);
 
+        var feedback = p.Get("BusSelection").Get<YardFeedback>();
+        var pill = p.Get("PricePill");
+        var badge = p.Get("CoinBadge");
+        var padlock = p.Get("lockImage");
+        var homes = new[] { pill, badge, padlock }.Select(o => o.Get<UiRect>().Position).ToArray();
         p.Tap("BuyButton");
+        p.Step(3);
+        Assert.True(feedback.Shaking(pill) && feedback.Shaking(badge) && !feedback.Shaking(padlock));
+        Assert.NotEqual(homes[0], pill.Get<UiRect>().Position);
+        Assert.Contains(YardFeedback.SoftClip, p.Rt.AudioState.History);
         p.Tap("SelectVehicle");
-        p.Step();
+        p.Step(3);
+        Assert.True(feedback.Shaking(padlock));
+        p.Run(YardFeedback.ShakeSeconds + 0.1f);
+        Assert.Equal(homes, new[] { pill, badge, padlock }.Select(o => o.Get<UiRect>().Position).ToArray());
+        Assert.Equal(System.Numerics.Vector3.One, padlock.LocalScale);
         Assert.Equal(1, p.Count("yOU DON HAVE ENOUGH  CASH"));
         Assert.Equal(1, p.Count("Please puy the Bus first"));
         Assert.False(p.Store.HasKey("Vehicle2"));
@@ -167,13 +180,13 @@ public sealed class FarmFlowTests
         var p = GamePlay(4);
         var m = Manager(p);
         var timer = p.GetActive("Timer_txt").Get<UiText>();
-        Assert.Equal("00:44", timer.Content); // the first tick comes at once, under the instruction panel
+        Assert.Equal("00:59", timer.Content); // the first tick comes at once, under the instruction panel
         Assert.Equal((0f, true), (p.Rt.TimeScale, p.Rt.AudioState.Paused));
         p.Run(3.0);
-        Assert.Equal("00:44", timer.Content);
+        Assert.Equal("00:59", timer.Content);
 
         p.Tap("HideInstruction");
-        p.Until(() => timer.Content == "00:16", 40);
+        p.Until(() => timer.Content == "00:16", 50);
         Assert.NotEqual(new Color(1, 0, 0, 1), timer.Color);
         Assert.False(p.Active("CoundDownSFX"));
         p.Until(() => timer.Content == "00:15", 2);

@@ -70,4 +70,56 @@ public sealed class FlowEndToEndTests
         }
         finally { Directory.Delete(Path.GetDirectoryName(data)!, recursive: true); }
     }
+
+    [Fact]
+    public void Left_alone_the_first_advert_card_goes_on_by_itself_and_level_one_follows()
+    {
+        string dir = GameProcess.TempDir();
+        try
+        {
+            string script = Path.Combine(dir, "alone.txt");
+            File.WriteAllText(script, "4.0 tap @btnAccept\n5.0 tap @PlayBtn\n6.5 tap @LevelButton1\n");
+            var run = GameProcess.Headless(Path.Combine(dir, "data"), "--input", script, "--until", "16");
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            Assert.Empty(run.Failures);
+            Assert.Equal("Level1", run.State.GetProperty("scene").GetProperty("name").GetString());
+            Assert.False(run.Object("AdCard").GetProperty("active").GetBoolean());
+            Assert.Single(Adverts(run), x => x.Kind == "interstitial");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Asking_before_quitting_is_kept_and_then_exit_waits_for_the_gate()
+    {
+        string dir = GameProcess.TempDir();
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            // Seed 1: the first gate of a run asks 7 + 8.
+            string turnOn = Path.Combine(dir, "on.txt");
+            File.WriteAllText(turnOn, "4.0 tap @btnAccept\n5.0 tap @btnGrownUps\n6.0 tap @GateDigit1\n6.3 tap @GateDigit5\n7.0 tap @AskBeforeQuitToggle\n");
+            var on = GameProcess.Headless(data, "--seed", "1", "--input", turnOn);
+            Assert.True(on.ExitCode == 0, on.Stderr);
+            Assert.Contains("\"askBeforeQuit\": true", File.ReadAllText(Path.Combine(data, "settings.json")));
+
+            string exit = Path.Combine(dir, "exit.txt");
+            File.WriteAllText(exit, "5.0 tap @ShowExitDialog\n6.0 tap @Exit\n");
+            // The consent was given in the first run.
+            var asked = GameProcess.Headless(data, "--seed", "1", "--input", exit, "--until", "9");
+            Assert.True(asked.ExitCode == 0, asked.Stderr);
+            Assert.True(asked.State.GetProperty("time").GetDouble() > 8.9, "the program runs on behind the gate");
+            Assert.True(asked.Object("GrownUpsGate").GetProperty("active").GetBoolean());
+            Assert.True(asked.Object("ExitDialog").GetProperty("active").GetBoolean());
+            Assert.Empty(asked.Failures);
+
+            File.AppendAllText(exit, "7.0 back\n8.0 tap @Exit\n9.0 tap @GateDigit1\n9.3 tap @GateDigit7\n"); // the second sum: 9 + 8
+            var passed = GameProcess.Headless(data, "--seed", "1", "--input", exit, "--until", "20");
+            Assert.True(passed.ExitCode == 0, passed.Stderr);
+            Assert.InRange(passed.State.GetProperty("time").GetDouble(), 9.3, 10); // quit as the gate passed
+            Assert.Contains("grown-ups' gate cancelled", passed.Log);
+            Assert.Empty(passed.Failures);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

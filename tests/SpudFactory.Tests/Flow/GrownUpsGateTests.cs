@@ -77,6 +77,36 @@ public sealed class GrownUpsGateTests
     }
 
     [Fact]
+    public void With_asking_on_exit_shows_the_gate_cancel_and_back_return_to_the_dialog_and_passing_quits()
+    {
+        var play = Menu();
+        play.Rt.SetSingleton(new UserSettings { AskBeforeQuit = true });
+        play.Tap("ShowExitDialog");
+        var ways = new Action[]
+        {
+            () => play.Tap(GateCard.CancelName),
+            () => play.Back(),
+            () => { for (int i = 0; i < GateCard.Tries; i++) GrownUp.Answer(play.Rt, play.Tap, GrownUp.Sum(play.Rt) == 99 ? 98 : 99); },
+        };
+        foreach (var leave in ways)
+        {
+            play.Tap("Exit");
+            Assert.True(play.Active(GrownUpsGate.RootName));
+            Assert.True(play.Active("ExitDialog"));
+            play.Run(1);
+            Assert.False(play.Rt.QuitRequested);
+            leave();
+            Assert.False(play.Active(GrownUpsGate.RootName));
+            Assert.True(play.Active("ExitDialog")); // as it was, the back key taken by the gate alone
+            Assert.False(play.Rt.QuitRequested);
+        }
+        play.Tap("Exit");
+        GrownUp.Answer(play.Rt, play.Tap);
+        Assert.True(play.Rt.QuitRequested);
+        Assert.Contains("grown-ups' gate for quitting", play.Rt.LogLines);
+    }
+
+    [Fact]
     public void Tapping_about_on_the_pad_almost_never_passes()
     {
         var play = Menu();
