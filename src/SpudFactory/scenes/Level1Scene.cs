@@ -94,6 +94,7 @@ public static class Level1Scene
 
         ScenePieces.PauseButton(rt);
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);
     }

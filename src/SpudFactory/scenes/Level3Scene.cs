@@ -96,6 +96,7 @@ public static class Level3Scene
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "4");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.p1 = line1.Get<ParticleSystem>();
         script.p2 = chips.Get<ParticleSystem>();

@@ -78,6 +78,7 @@ public static class Level4Scene
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "5");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.chips = pile;
         script.machine = machine;

@@ -106,6 +106,7 @@ public static class Level5Scene
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "6");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.LevelComplete = complete;
     }

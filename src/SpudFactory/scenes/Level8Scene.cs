@@ -64,6 +64,7 @@ public static class Level8Scene
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "9");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.Button = lid;
         script.Button1 = flapLeft;

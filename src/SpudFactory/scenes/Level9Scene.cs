@@ -37,6 +37,7 @@ public static class Level9Scene
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "10");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
     }

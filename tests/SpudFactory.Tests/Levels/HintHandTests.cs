@@ -1,0 +1,152 @@
+using System.Numerics;
+using SpudFactory.Components;
+using SpudFactory.Engine;
+using SpudFactory.Flow;
+using SpudFactory.Levels;
+
+namespace SpudFactory.Tests.Levels;
+
+public sealed class HintHandTests
+{
+    public static TheoryData<string> Stations => new()
+    {
+        "Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8", "Level9", "Level10",
+        "ValveWheel", "LaserStation", "GamePlay",
+    };
+
+    /// <summary>Frames until the hand shows, or fails after <paramref name="limit"/> seconds.</summary>
+    private static float ShowsWithin(Play play, float limit)
+    {
+        for (int i = 0; i < limit / Play.Dt; i++)
+        {
+            if (play.Active(HintHand.HandName)) return i * Play.Dt;
+            play.Step();
+        }
+        Assert.Fail($"no hint hand in {play.Rt.ActiveSceneName} within {limit} s");
+        return 0;
+    }
+
+    private static void NeverShows(Play play, float seconds, string because)
+    {
+        for (int i = 0; i < seconds / Play.Dt; i++)
+        {
+            play.Step();
+            Assert.False(play.Active(HintHand.HandName), because);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Stations))]
+    public void Left_alone_the_hand_shows_by_twelve_seconds_and_a_tap_anywhere_hides_it_at_once(string scene)
+    {
+        var play = Play.Launch(scene);
+        float at = ShowsWithin(play, scene == "LaserStation" ? 14 : 12);
+        Assert.True(at >= HintHand.Delay - 0.1f, $"shown after {at} s: the child gets a while to try first");
+        var hand = play.GetActive(HintHand.HandName);
+        Assert.Null(hand.GetComponent<UiButton>());
+        Assert.False(hand.Get<UiImage>().BlocksPointer);
+        Assert.Single(play.Rt.Objects, o => o.Name == HintHand.HandName && !o.IsDestroyed);
+
+        // A press in an empty corner of the sky or the hall: gone in the same frame.
+        play.Rt.Input.Feed(new Vector2(640, 8), true);
+        play.Step();
+        Assert.False(play.Active(HintHand.HandName));
+        play.Feed(new Vector2(640, 8), false);
+        // And the wait starts again.
+        play.Run(HintHand.Delay - 0.5f);
+        Assert.False(play.Active(HintHand.HandName));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stations))]
+    public void The_hand_shows_a_thing_the_level_can_use_now(string scene)
+    {
+        var play = Play.Launch(scene);
+        ShowsWithin(play, 14);
+        var source = play.Rt.FindAll<INextMove>().Single();
+        var move = source.WhatNext();
+        Assert.True(move.Shows);
+        var thing = move.Thing!;
+        bool usable = thing.GetComponent<SpriteButton>() is { IsActiveAndEnabled: true }
+            || thing.GetComponent<DragBase>() is { IsActiveAndEnabled: true, CanCarry: true }
+            || thing.GetComponent<UiButton>() is { IsActiveAndEnabled: true }
+            || move.Gesture == Gesture.Turn
+            || thing.Tag == "Player";
+        Assert.True(usable, $"{scene}: the hand shows {thing.Name}, which cannot be used now");
+    }
+
+    public static TheoryData<string> Levels => new() { "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8", "Level9", "Level10" };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Never_under_the_pause_panel_the_advert_card_or_the_level_complete_panel(string scene)
+    {
+        // The pause panel, and the advert card its opening asks for.
+        var play = Play.Launch(scene);
+        var card = new InterstitialCard(play.Rt, () => true);
+        play.Rt.Ads.Service = card;
+        play.Run(1.0);
+        play.Tap("btnPause");
+        Assert.True(card.Showing);
+        NeverShows(play, 2.5f, "under the advert card");
+        Assert.True(card.Showing);
+        play.Tap(AdCardView.CloseName);
+        Assert.False(card.Showing);
+        Assert.True(play.Active("PausePanel"));
+        NeverShows(play, 12, "under the pause panel");
+
+        // The level-complete (or final) panel.
+        var done = Play.Launch(scene);
+        done.Run(1.0);
+        done.Finish();
+        NeverShows(done, 12, "under the level-complete panel");
+    }
+
+    [Fact]
+    public void Level1_hand_holds_the_wheel_and_fills_its_ring_then_carries_a_pack_into_the_truck_bed()
+    {
+        var play = Play.Launch("Level1");
+        ShowsWithin(play, 12);
+        var hints = play.Rt.FindAll<HintHand>().Single();
+        var level = play.Rt.FindAll<scene1>().Single();
+        Assert.Equal(Gesture.Hold, level.WhatNext().Gesture);
+        play.Until(() => hints.HoldDemo(play.Get("staring")) > 0.5f, 3);
+
+        play.Hold("staring", 2.0f);
+        play.Run(0.5);
+        var move = level.WhatNext();
+        Assert.Equal(Gesture.Drag, move.Gesture);
+        Assert.Equal("pack2", move.Thing!.Name); // the one the arrow points at
+        var bed = play.Get("loadingArea").Get<BoxCollider>();
+        Assert.True(bed.Contains(new Vector2(move.To.X, move.To.Y)));
+        // The wheel is off between the stops, and the hand leaves it alone.
+        Assert.False(play.Get("staring").Get<SpriteButton>().Enabled);
+    }
+
+    [Fact]
+    public void Level7_hand_shows_only_bad_packs()
+    {
+        var play = Play.Launch("Level7");
+        var level = play.Rt.FindAll<scene7>().Single();
+        int shown = 0;
+        for (int i = 0; i < 30 / Play.Dt; i++)
+        {
+            play.Step();
+            var move = level.WhatNext();
+            Assert.True(move.Gesture is Gesture.Wait or Gesture.Tap, "the level waits for the child all through the sorting");
+            if (move.Gesture == Gesture.Tap) Assert.Equal("wrong", move.Thing!.Tag);
+            if (play.Active(HintHand.HandName)) shown++;
+        }
+        Assert.True(shown > 0);
+    }
+
+    [Fact]
+    public void The_farm_instruction_card_waits_for_its_own_button_and_the_hand_shows_it_under_frozen_time()
+    {
+        var play = Play.Launch("GamePlay");
+        Assert.True(play.Active("Instruction_Panel"));
+        ShowsWithin(play, 6);
+        var move = play.Rt.FindAll<INextMove>().Single().WhatNext();
+        Assert.Equal("HideInstruction", move.Thing!.Name);
+    }
+}
