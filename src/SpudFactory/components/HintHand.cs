@@ -19,11 +19,11 @@ public sealed class HintHand : Component
     /// <summary>Over the farm's instruction card (45), under the level-complete panels (50) and everything above.</summary>
     public const int Layer = 48;
     public const float Delay = 4f, Repeat = 6f;
-    private const float Width = 96, Height = 112;
+    private const float Width = 110, Height = 128;
     // The fingertip in the picture, as a share of its size from the top left.
     private const float TipX = 0.42f, TipY = 0.05f;
     /// <summary>Round the valve wheel's rim, where a finger turns it.</summary>
-    private const float TurnRadius = 140;
+    private const float TurnRadius = 100;
 
     public INextMove? source;
     private SceneObject hand = null!;

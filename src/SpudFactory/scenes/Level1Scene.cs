@@ -95,6 +95,7 @@ public static class Level1Scene
         ScenePieces.PauseButton(rt);
         ScenePieces.Music(rt);
         Components.HintHand.Add();
+        Components.DropGlow.At("bedGlow", -0.83f, 0.5f, 3.5f, 1.4f, 7, truck);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);
     }

@@ -136,6 +136,7 @@ public static class Level2Scene
         ScenePieces.LevelReached(rt, "2");
         ScenePieces.Music(rt);
         Components.HintHand.Add();
+        Components.DropGlow.At("stationGlow", 5.6f, 1.05f, 2.9f, 1.5f, 14);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack[0], pack[1], pack[2]);
         script.truckSlider = slider;

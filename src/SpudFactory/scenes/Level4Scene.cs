@@ -79,6 +79,7 @@ public static class Level4Scene
         var complete = ScenePieces.LevelCompletePanel(rt, "5");
         ScenePieces.Music(rt);
         Components.HintHand.Add();
+        Components.DropGlow.At("machineGlow", 0.01f, 0.26f, 3.2f, 1.9f, 7);
 
         script.chips = pile;
         script.machine = machine;

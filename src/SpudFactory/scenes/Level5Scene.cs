@@ -107,6 +107,7 @@ public static class Level5Scene
         var complete = ScenePieces.LevelCompletePanel(rt, "6");
         ScenePieces.Music(rt);
         Components.HintHand.Add();
+        Components.DropGlow.At("potGlow", 0.01f, 0.4f, 2.8f, 1.6f, 12);
 
         script.LevelComplete = complete;
     }

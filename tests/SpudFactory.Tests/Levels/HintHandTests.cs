@@ -150,3 +150,75 @@ public sealed class HintHandTests
         Assert.Equal("HideInstruction", move.Thing!.Name);
     }
 }
+
+public sealed class QuietWheelAndDropGlowTests
+{
+    private static void AssertQuiet(Play play, string because)
+    {
+        var wheel = play.Get("staring");
+        Assert.Equal(Color.White, wheel.Get<SpriteRenderer>().Color); // never greyed: it may still work
+        Assert.Equal(0f, wheel.FindChild("wheelHand")!.Get<SpriteRenderer>().Color.A);
+        for (int i = 0; i < WheelCue.Lights; i++) Assert.Equal(0f, wheel.FindChild($"wheelLight{i}")!.Get<SpriteRenderer>().Color.A);
+        Assert.Equal(Vector3.One, wheel.LocalScale);
+        Assert.False(play.Rt.FindAll<INextMove>().Single().WhatNext().Thing == wheel, because);
+    }
+
+    [Fact]
+    public void Once_driving_is_over_the_wheel_asks_for_nothing_and_is_not_greyed()
+    {
+        // Level 1: the second stop is the last.
+        var one = Play.Game("Level1");
+        one.Run(2.5f);
+        one.Hold("staring", 2);
+        foreach (var p in new[] { "pack2", "pack1", "pack3" }) { one.Carry(p, "loadingArea"); one.Run(0.6f); }
+        one.Hold("staring", 4);
+        one.Run(0.5f);
+        Assert.True(one.Rt.FindAll<scene1>().Single().DrivingOver);
+        one.Run(6);
+        AssertQuiet(one, "level 1 after the last stop");
+
+        // Level 2: it parks once.
+        var two = Play.Game("Level2");
+        two.Run(2.5f);
+        two.Hold("staring", 2.5f);
+        two.Run(0.5f);
+        AssertQuiet(two, "level 2 at the station");
+        two.Run(8);
+        AssertQuiet(two, "level 2 at the station");
+
+        // Level 9: at the gate the wheel still works, quietly.
+        var nine = Play.Game("Level9");
+        nine.Run(2.5f);
+        nine.Hold("staring", 3);
+        nine.Run(6);
+        Assert.True(nine.Get("staring").Get<SpriteButton>().Enabled);
+        AssertQuiet(nine, "level 9 at the gate");
+        Assert.Equal("btnNext", nine.Rt.FindAll<INextMove>().Single().WhatNext().Thing?.Name);
+    }
+
+    [Theory]
+    [InlineData("Level1", "pack2", "bedGlow")]
+    [InlineData("Level2", "pack3", "stationGlow")]
+    [InlineData("Level4", "pack1", "machineGlow")]
+    [InlineData("Level5", "bottle", "potGlow")]
+    [InlineData("Level8", "pack1", "boxGlow")]
+    public void While_a_thing_is_carried_its_place_lights_up_and_goes_dark_when_let_go(string scene, string thing, string glow)
+    {
+        var play = Play.Game(scene);
+        play.Run(1);
+        if (play.Active("staring"))
+        {
+            play.Run(1.5f);
+            play.Hold("staring", 2.5f);
+            play.Run(0.5f);
+        }
+        var light = play.Get(glow).Get<SpriteRenderer>();
+        Assert.Equal(0f, light.Color.A);
+        var from = play.Screen(thing);
+        play.Feed(from, true);
+        play.Feed(from + new Vector2(-30, -30), true);
+        Assert.True(light.Color.A > 0.5f, $"{glow} lit while {thing} is carried");
+        play.Feed(from + new Vector2(-30, -30), false);
+        Assert.Equal(0f, light.Color.A);
+    }
+}
