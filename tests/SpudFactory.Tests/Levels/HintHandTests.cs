@@ -103,6 +103,47 @@ public sealed class HintHandTests
     }
 
     [Fact]
+    public void The_gesture_plays_once_and_comes_again_every_six_seconds()
+    {
+        var play = Play.Launch("Level3");
+        ShowsWithin(play, 12);
+        play.Run(2.0);
+        Assert.False(play.Active(HintHand.HandName)); // a tap lasts under 2 s
+        play.Run(HintHand.Repeat - 2.0f - 0.2f);
+        Assert.False(play.Active(HintHand.HandName));
+        play.Run(0.4);
+        Assert.True(play.Active(HintHand.HandName));
+    }
+
+    [Fact]
+    public void Level2_hand_waits_while_the_station_works_and_the_camera_travels_then_shows_the_valve()
+    {
+        var play = Play.Launch("Level2");
+        play.Run(2.5);
+        play.Hold("staring", 2.5f);
+        foreach (var pack in new[] { "pack3", "pack2", "pack1" })
+        {
+            play.Run(0.5);
+            play.Carry(pack, "station");
+            play.Until(() => !scene2.isPicked, 10);
+        }
+        var camera = play.Get("CameraObject");
+        var last = camera.Position;
+        bool travelled = false;
+        for (int i = 0; i < 6 / Play.Dt; i++)
+        {
+            play.Step();
+            bool moving = camera.Position != last;
+            last = camera.Position;
+            travelled |= moving;
+            if (moving) Assert.False(play.Active(HintHand.HandName), "not while the camera travels");
+        }
+        Assert.True(travelled);
+        ShowsWithin(play, 6);
+        Assert.Equal("btn1", play.Rt.FindAll<INextMove>().Single().WhatNext().Thing!.Name);
+    }
+
+    [Fact]
     public void Level1_hand_holds_the_wheel_and_fills_its_ring_then_carries_a_pack_into_the_truck_bed()
     {
         var play = Play.Launch("Level1");
