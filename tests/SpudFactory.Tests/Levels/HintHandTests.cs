@@ -189,6 +189,12 @@ public sealed class HintHandTests
         ShowsWithin(play, 6);
         var move = play.Rt.FindAll<INextMove>().Single().WhatNext();
         Assert.Equal("HideInstruction", move.Thing!.Name);
+
+        // The tutorial's first step: tap your ride.
+        play.Tap("HideInstruction");
+        ShowsWithin(play, 6);
+        move = play.Rt.FindAll<INextMove>().Single().WhatNext();
+        Assert.Equal((Gesture.Tap, "Player"), (move.Gesture, move.Thing!.Tag));
     }
 }
 
