@@ -195,6 +195,17 @@ public sealed class HintHandTests
         ShowsWithin(play, 6);
         move = play.Rt.FindAll<INextMove>().Single().WhatNext();
         Assert.Equal((Gesture.Tap, "Player"), (move.Gesture, move.Thing!.Tag));
+
+        // Its third: hold the horn, whose bar fills with the hand's press.
+        play.Tap(move.Thing.Name);
+        play.Tap(move.Thing.Name);
+        play.Run(2.0);
+        play.TapAt(play.Screen("GoalFlag"));
+        play.Until(() => play.Active("Message3"), 10);
+        var hints = play.Rt.FindAll<HintHand>().Single();
+        var horn = play.GetActive("HornButton");
+        play.Until(() => hints.HoldDemo(horn) > 0.5f, 10);
+        Assert.True(horn.FindChild("HornFill")!.Get<UiSlider>().Value > 0.4f);
     }
 }
 
