@@ -71,6 +71,9 @@ public abstract class DockingDrag : DragBase
     protected abstract float YMin { get; }
     protected abstract float YMax { get; }
 
+    /// <summary>The middle of the zone that takes the object: where a hint carries it.</summary>
+    public Vector3 DropCentre => new((XMin + XMax) / 2, (YMin + YMax) / 2, 0);
+
     protected override void Carried()
     {
         var p = Object.Position;

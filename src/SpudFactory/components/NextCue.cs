@@ -6,7 +6,7 @@ namespace SpudFactory.Components;
 
 /// <summary>
 /// Keeps the hint honest where the level's arrow points at a place that is empty now (the middle pack
-/// already taken): the nearest pack still to be carried gets a wiggling ring of its own, a child
+/// already taken): the pack the level says is next gets a wiggling ring of its own, a child
 /// decoration, so nothing the level moves is touched. Nothing shows while a pack is being carried, while
 /// the level holds the packs still (level 2's station at work) or while the arrow is hidden, and the arrow
 /// itself is left as the level sets it.
@@ -21,12 +21,15 @@ public sealed class NextCue : Component
     public SceneObject arrow = null!;
     public SceneObject[] candidates = Array.Empty<SceneObject>();
     private SpriteRenderer?[] rings = Array.Empty<SpriteRenderer?>();
+    private INextMove? level;
 
     /// <summary>The pack that wears the cue now, if any.</summary>
     public SceneObject? Cued { get; private set; }
 
     protected override void Start()
     {
+        var all = Scene.FindAll<INextMove>();
+        level = all.Count > 0 ? all[0] : null;
         rings = new SpriteRenderer?[candidates.Length];
         for (int i = 0; i < candidates.Length; i++)
         {
@@ -36,9 +39,6 @@ public sealed class NextCue : Component
             rings[i] = o.AddComponent(new SpriteRenderer { Sprite = "cue_ring", SortingOrder = order, Color = new Color(1, 1, 1, 0) });
         }
     }
-
-    private static bool Touchable(SceneObject o) =>
-        !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<DragBase>() is { IsActiveAndEnabled: true, CanCarry: true };
 
     /// <summary>The spot the arrow points at: below its sprite, along the sprite's own down.</summary>
     public static Vector2 Pointed(SceneObject arrow)
@@ -71,16 +71,11 @@ public sealed class NextCue : Component
         if (arrow == null || arrow.IsDestroyed || !arrow.ActiveInHierarchy || arrow.ChildCount == 0) return null;
         if (HintArrow.Sprite(arrow).Color.A < 0.5f) return null;
         if (Pointer.Held) return null; // carrying: the arrow shows where to
+        // The level's next pack is the one nearest the arrow that can be carried now.
+        var move = level?.WhatNext() ?? NextMove.Nothing;
+        if (move.Gesture != Gesture.Drag || move.Thing is not { } next || Array.IndexOf(candidates, next) < 0) return null;
         var spot = Pointed(arrow);
-        SceneObject? nearest = null;
-        float best = float.MaxValue;
-        foreach (var c in candidates)
-        {
-            if (!Touchable(c)) continue;
-            float d = Vector2.Distance(spot, new Vector2(c.Position.X, c.Position.Y));
-            if (d < Near) return null; // the arrow points at something to touch: no cue needed
-            if (d < best) { best = d; nearest = c; }
-        }
-        return nearest;
+        // The arrow points at it already: no cue needed.
+        return Vector2.Distance(spot, new Vector2(next.Position.X, next.Position.Y)) < Near ? null : next;
     }
 }

@@ -1,16 +1,19 @@
 using System.Numerics;
 using SpudFactory.Engine;
+using SpudFactory.Levels;
 
 namespace SpudFactory.Components;
 
 /// <summary>
-/// A soft glow on a decoration of its own that breathes while <see cref="when"/> holds, to show the
-/// next thing to touch where the arrow is away. It writes only its own object, so whatever the level
-/// moves, turns or scales underneath is left alone. Game time, so it rests while the game is paused.
+/// A soft glow on a decoration of its own that breathes while the thing it sits on is the level's next
+/// move (and nothing is being carried), or while <see cref="when"/> holds where one is given. It writes
+/// only its own object, so whatever the level moves, turns or scales underneath is left alone. Game
+/// time, so it rests while the game is paused.
 /// </summary>
 public sealed class TouchCue : Component
 {
-    public Func<bool> when = () => false;
+    public Func<bool>? when;
+    private INextMove? level;
     private SpriteRenderer glow = null!;
     private Vector3 baseScale;
 
@@ -18,12 +21,23 @@ public sealed class TouchCue : Component
     {
         glow = Object.Get<SpriteRenderer>();
         baseScale = Object.LocalScale;
+        if (when == null)
+        {
+            var all = Scene.FindAll<INextMove>();
+            level = all.Count > 0 ? all[0] : null;
+        }
         Update();
+    }
+
+    private bool On()
+    {
+        if (when != null) return when();
+        return level != null && Object.Parent is { } thing && !Pointer.Held && level.WhatNext().IsAbout(thing);
     }
 
     protected override void Update()
     {
-        if (!when())
+        if (!On())
         {
             glow.Color = new Color(1, 1, 1, 0);
             return;
@@ -33,8 +47,11 @@ public sealed class TouchCue : Component
         Object.LocalScale = baseScale * (0.9f + 0.2f * pulse);
     }
 
-    /// <summary>Puts a breathing glow of <paramref name="size"/> world units behind <paramref name="owner"/>.</summary>
-    public static TouchCue On(SceneObject owner, float size, int order, Func<bool> when, float x = 0, float y = 0)
+    /// <summary>Puts a breathing glow of <paramref name="size"/> world units behind <paramref name="owner"/>, lit while the level says it is next.</summary>
+    public static TouchCue On(SceneObject owner, float size, int order, float x = 0, float y = 0) => On(owner, size, order, null, x, y);
+
+    /// <summary>The same, lit while <paramref name="when"/> holds.</summary>
+    public static TouchCue On(SceneObject owner, float size, int order, Func<bool>? when, float x = 0, float y = 0)
     {
         var o = new SceneObject(owner.Name + "Cue", owner) { LocalPosition = new Vector3(x, y, 0), LocalScale = new Vector3(size / 1.8f, size / 1.8f, 1) };
         o.AddComponent(new SpriteRenderer { Sprite = "glow", SortingOrder = order, Color = new Color(1, 1, 1, 0) });

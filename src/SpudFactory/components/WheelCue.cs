@@ -7,8 +7,10 @@ namespace SpudFactory.Components;
 /// <summary>
 /// Shows plainly what the steering wheel wants. While usable it breathes and a hand on it presses down
 /// and stays, again and again ("hold me"); while held it wiggles and a ring of lights around it fills
-/// as the truck gets on towards its stop; while it cannot be used it is greyed and still. Game time, so
-/// it rests while the game is paused. The hand and the ring are its own child decorations.
+/// as the truck gets on towards its stop; while it cannot be used it is greyed and still. Once the level's
+/// driving is over it goes quiet: not greyed, since it may still work, but asking for nothing. While the
+/// hint hand shows holding it, the ring fills with the hand's press. Game time, so it rests while the game
+/// is paused. The hand and the ring are its own child decorations.
 /// </summary>
 public sealed class WheelCue : Component
 {
@@ -23,10 +25,15 @@ public sealed class WheelCue : Component
     private readonly SpriteRenderer[] ring = new SpriteRenderer[Lights];
     private SceneObject? handObject;
     private float heldFor;
+    private HintHand? hints;
+    private SteeringLevel? level;
 
     protected override void Start()
     {
         baseScale = Object.LocalScale;
+        var all = Scene.FindAll<HintHand>();
+        hints = all.Count > 0 ? all[0] : null;
+        level = button.Target?.GetComponent<SteeringLevel>();
         wheel = Object.GetComponent<SpriteRenderer>();
         int order = wheel?.SortingOrder ?? 20;
         handObject = new SceneObject("wheelHand", Object) { LocalPosition = new Vector3(0.15f, 0.55f, 0) };
@@ -42,7 +49,6 @@ public sealed class WheelCue : Component
     /// <summary>How much of the ring is lit: the drive towards the stop.</summary>
     private float Progress()
     {
-        var level = button.Target?.GetComponent<SteeringLevel>();
         if (level != null) return level.DriveProgress;
         return heldFor / 3f % 1f; // a wheel without a truck level fills once every 3 s of holding
     }
@@ -51,9 +57,11 @@ public sealed class WheelCue : Component
     {
         float t = (float)Clock.Time;
         // At rest it stays still even under a finger: the truck has nowhere left to go.
-        bool works = button.Enabled, usable = works && !rest(), held = usable && button.Pressed;
+        bool quiet = rest() || level is { DrivingOver: true };
+        bool works = button.Enabled, usable = works && !quiet, held = usable && button.Pressed;
+        float demo = usable && !held && hints != null ? hints.HoldDemo(Object) : -1;
         if (held) heldFor += Clock.DeltaTime;
-        if (wheel != null) wheel.Color = works ? Color.White : Off;
+        if (wheel != null) wheel.Color = works || quiet ? Color.White : Off;
         if (held)
         {
             Object.LocalScale = baseScale;
@@ -73,13 +81,14 @@ public sealed class WheelCue : Component
         // The hand comes down, holds on for a moment, and lifts: a press that lasts, not a tap.
         if (hand != null && handObject != null)
         {
-            hand.Color = usable && !held ? Color.White : new Color(1, 1, 1, 0);
+            // The hint hand, when it shows the hold, is the one on the wheel.
+            hand.Color = usable && !held && demo < 0 ? Color.White : new Color(1, 1, 1, 0);
             float phase = t * 0.8f % 1f;
             float down = phase < 0.25f ? phase / 0.25f : phase < 0.75f ? 1 : 1 - (phase - 0.75f) / 0.25f;
             handObject.LocalPosition = new Vector3(0.15f, 0.75f - 0.3f * down, 0);
         }
 
-        float fill = usable ? Progress() : 0;
+        float fill = !usable ? 0 : demo >= 0 ? demo : Progress();
         int lit = (int)MathF.Round(fill * Lights);
         for (int i = 0; i < Lights; i++)
         {

@@ -8,7 +8,7 @@ namespace SpudFactory.Components;
 /// over the potatoes in step with the turning, and every potato that falls into the basket is counted.
 /// It only reads the wheel's angle; the finger's grip on the wheel is the wheel's own business.
 /// </summary>
-public sealed class WheelWash : Component
+public sealed class WheelWash : Component, Levels.INextMove
 {
     public SceneObject wheel = null!;
     public SceneObject[] gears = System.Array.Empty<SceneObject>();
@@ -82,4 +82,7 @@ public sealed class WheelWash : Component
     }
 
     private static float Mod(float v) => ((v % Loop) + Loop) % Loop;
+
+    /// <summary>The wheel is always there to turn.</summary>
+    public Levels.NextMove WhatNext() => Levels.NextMove.Turn(wheel);
 }

@@ -37,7 +37,7 @@ public sealed class SFX_Objects
 /// levels, and the sound, 2-s pause and result panel at the end. Other components lower <see cref="Objectives"/>
 /// and call <see cref="OnLevelCheck"/>.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, SpudFactory.Levels.INextMove
 {
     public bool usingBusSelection;
     /// <summary>With <see cref="usingBusSelection"/>, child k - 1 is vehicle k.</summary>
@@ -75,6 +75,17 @@ public sealed class LevelManager : Component
     protected override void Update()
     {
         if (Pointer.BackPressed) Game_Elements.GameExit!.SetActive(true);
+    }
+
+    /// <summary>The instruction card's own button while it waits, else what the level's arrow points at.</summary>
+    public SpudFactory.Levels.NextMove WhatNext()
+    {
+        if (Game_Elements.Instruction_Panel is { ActiveInHierarchy: true })
+            return Scene.Find("HideInstruction") is { } go ? SpudFactory.Levels.NextMove.Tap(go) : SpudFactory.Levels.NextMove.Nothing;
+        if (Current < 1 || Current > Levels.Length || Levels[Current - 1].LevelObject is not { } level) return SpudFactory.Levels.NextMove.Nothing;
+        var target = Gameplay.Cue.CurrentIn(level);
+        if (target == null) return SpudFactory.Levels.NextMove.Nothing;
+        return target.GetComponent<Gameplay.HoldButton>() != null ? SpudFactory.Levels.NextMove.Hold(target) : SpudFactory.Levels.NextMove.Tap(target);
     }
 
     public void SpawnPlayer()

@@ -84,12 +84,20 @@ public sealed class HoldButton : Component, ICueTarget
     public string? Method;
     private float held;
     private UiButton? button;
+    private Components.HintHand? hints;
+    private bool looked;
 
     public bool Done { get; private set; }
 
     protected override void Update()
     {
         button ??= Object.Get<UiButton>();
+        if (!looked)
+        {
+            looked = true;
+            var all = Scene.FindAll<Components.HintHand>();
+            hints = all.Count > 0 ? all[0] : null;
+        }
         float dt = Clock.DeltaTime;
         held = button.Pressed ? held + dt : MathF.Max(0, held - 2 * dt);
         if (held >= HoldSeconds)
@@ -99,7 +107,9 @@ public sealed class HoldButton : Component, ICueTarget
             Runtime.AudioState.PlayOneShot("horn", 1f);
             if (Target != null && Method != null) Runtime.CallByName(Target, Method);
         }
-        if (Fill != null) Fill.Value = held / HoldSeconds;
+        // While the hint hand shows the press that stays, the bar fills with it, as the wheel's ring does.
+        float demo = held > 0 || hints == null ? -1 : hints.HoldDemo(Object);
+        if (Fill != null) Fill.Value = demo >= 0 ? demo : held / HoldSeconds;
     }
 }
 

@@ -60,6 +60,19 @@ public sealed class Cue : Component
         sprite!.Color = Color.White;
     }
 
+    /// <summary>What the arrow points at now, if anything.</summary>
+    public SceneObject? Current => Pick();
+
+    /// <summary>The first thing an active cue under <paramref name="root"/> points at.</summary>
+    public static SceneObject? CurrentIn(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy) return null;
+        if (root.GetComponent<Cue>() is { IsActiveAndEnabled: true } cue && cue.Pick() is { } found) return found;
+        for (int i = 0; i < root.ChildCount; i++)
+            if (CurrentIn(root.GetChild(i)) is { } inner) return inner;
+        return null;
+    }
+
     private SceneObject? Pick()
     {
         foreach (var o in Targets)

@@ -6,7 +6,7 @@ namespace SpudFactory.Levels;
 /// The conveyor laser station: the wood rides in on the rollers and stops, the green laser and then the
 /// red one mark it, the worked wood and a tick appear, the wood rides on and the arrow button comes up.
 /// </summary>
-public sealed class Scene2 : Component
+public sealed class Scene2 : Component, INextMove
 {
     public SceneObject wood = null!;
     public SceneObject greenLaser = null!;
@@ -73,6 +73,16 @@ public sealed class Scene2 : Component
         Tween.MoveTo(wood, new TweenRequest { X = 10, Local = true, Speed = 2, Ease = Ease.Linear });
         yield return Wait.Seconds(3);
         arrowbtn.SetActive(true);
+    }
+
+    /// <summary>Green, then red, then the arrow button; nothing while the wood rides or the lasers work.</summary>
+    public NextMove WhatNext()
+    {
+        if (Moves.Pressable(arrowbtn)) return NextMove.Tap(arrowbtn);
+        if (IsMove) return NextMove.Nothing;
+        if (!arrow2.IsDestroyed && arrow2.ActiveSelf && Moves.Pressable(redBtn)) return NextMove.Tap(redBtn);
+        if (!arrow1.IsDestroyed && Moves.Pressable(greenBtn)) return NextMove.Tap(greenBtn);
+        return NextMove.Nothing;
     }
 
     public void NextSceneoprn() { }

@@ -9,6 +9,21 @@ namespace SpudFactory.Levels;
 /// </summary>
 public abstract class LevelScript : Component
 {
+    private System.Numerics.Vector2? nextStop;
+
+    /// <summary>Where the next button comes to rest once the level slides it in.</summary>
+    protected void NextButtonGoesTo(float x, float y) => nextStop = new System.Numerics.Vector2(x, y);
+
+    /// <summary>A tap on the next button once it has come to rest; nothing before.</summary>
+    protected NextMove NextButtonMove()
+    {
+        if (nextStop is not { } stop) return NextMove.Nothing;
+        var next = Scene.Find("btnNext");
+        if (!Moves.Pressable(next)) return NextMove.Nothing;
+        var p = next!.Position;
+        return System.Numerics.Vector2.Distance(new System.Numerics.Vector2(p.X, p.Y), stop) < 0.01f ? NextMove.Tap(next) : NextMove.Nothing;
+    }
+
     public void btnClick() => Scene.Get("click").Get<AudioSource>().Play();
 
     public void finalSound() => Scene.Get("levelComplateSound").Get<AudioSource>().Play();
@@ -16,6 +31,7 @@ public abstract class LevelScript : Component
     /// <summary>The completion steps; <paramref name="afterSound"/> runs between the sound and the burst.</summary>
     protected void CompletionSequence(float nextX, float nextY, Action? afterSound = null)
     {
+        NextButtonGoesTo(nextX, nextY);
         finalSound();
         afterSound?.Invoke();
         Scene.Get("endparticles3").Get<ParticleSystem>().Play();

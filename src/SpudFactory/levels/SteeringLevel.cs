@@ -8,7 +8,7 @@ namespace SpudFactory.Levels;
 /// player holds the steering wheel; each stop opens the level's next task. Every level keeps its own
 /// static <c>truckPoint</c>, reached here through <see cref="TruckPoint"/>.
 /// </summary>
-public abstract class SteeringLevel : LevelScript
+public abstract class SteeringLevel : LevelScript, INextMove
 {
     public SceneObject truck = null!;
     public SceneObject tyr1 = null!;
@@ -54,6 +54,52 @@ public abstract class SteeringLevel : LevelScript
     protected abstract string FirstStopMethod { get; }
     /// <summary>Only the levels with two stops have one.</summary>
     protected virtual float? SecondStopX => null;
+
+    /// <summary>Where the level's last drive ends.</summary>
+    protected virtual float LastStopX => SecondStopX ?? FirstStopX;
+
+    private bool drivingOver;
+
+    /// <summary>True from the moment the truck reaches its last stop: the wheel has nothing left to ask for.</summary>
+    public bool DrivingOver
+    {
+        get
+        {
+            if (!drivingOver && truck != null && MathF.Abs(truck.Position.X - LastStopX) < 1e-3f) drivingOver = true;
+            return drivingOver;
+        }
+    }
+
+    /// <summary>Where a carried pack goes; the levels without packs to carry have nowhere.</summary>
+    protected virtual SceneObject? DropPlace => null;
+
+    /// <summary>The next button once in, else the wheel while it drives, else a pack to carry.</summary>
+    public virtual NextMove WhatNext()
+    {
+        var next = NextButtonMove();
+        if (next.Shows) return next;
+        var wheel = Scene.Find("staring");
+        if (!DrivingOver && Moves.Pressable(wheel)) return NextMove.Hold(wheel!);
+        var place = DropPlace;
+        var pack = place == null ? null : PackToCarry();
+        return pack != null ? NextMove.Drag(pack, Moves.Spot(place!)) : NextMove.Nothing;
+    }
+
+    /// <summary>The pack the arrow means if it can be carried, else the first that can.</summary>
+    private SceneObject? PackToCarry()
+    {
+        var spot = arrow != null && !arrow.IsDestroyed && arrow.ChildCount > 0 ? Components.NextCue.Pointed(arrow) : Vector2.Zero;
+        SceneObject? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = i switch { 0 => pack1, 1 => pack2, 2 => pack3, 3 => pack4, 4 => pack5, _ => pack6 };
+            if (!Moves.Carriable(p)) continue;
+            float d = Vector2.Distance(spot, new Vector2(p.Position.X, p.Position.Y));
+            if (d < bestD) { bestD = d; best = p; }
+        }
+        return best;
+    }
 
     /// <summary>The wheel's object; most levels look it up, one keeps it in a field.</summary>
     protected virtual SceneObject SteeringWheel => Scene.Get("staring");

@@ -23,6 +23,11 @@ public sealed class scene1 : SteeringLevel
 
     protected override void MakeDraggable(SceneObject pack) => pack.AddComponent<Drag>();
 
+    protected override SceneObject? DropPlace => Scene.Find("loadingArea");
+
+    /// <summary>Once next is pressed the truck drives away by itself.</summary>
+    public override NextMove WhatNext() => drivingOff ? Levels.NextMove.Nothing : base.WhatNext();
+
     protected override void Start()
     {
         truckPoint = 1;

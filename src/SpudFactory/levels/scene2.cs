@@ -32,6 +32,21 @@ public sealed class scene2 : SteeringLevel
 
     protected override void MakeDraggable(SceneObject pack) => pack.AddComponent<Drag2>();
 
+    // The truck parks once here; the second stop of the steering levels is level 1's.
+    protected override float LastStopX => FirstStopX;
+
+    protected override SceneObject? DropPlace => Scene.Find("station");
+
+    /// <summary>The packs to the station, then the first valve, then the second; nothing while the station works.</summary>
+    public override NextMove WhatNext()
+    {
+        if (isPicked) return Levels.NextMove.Nothing;
+        var move = base.WhatNext();
+        if (move.Shows) return move;
+        var valve = Moves.TapIfPressable("btn1");
+        return valve.Shows ? valve : Moves.TapIfPressable("btn2");
+    }
+
     protected override void Start()
     {
         truckPoint = 1;

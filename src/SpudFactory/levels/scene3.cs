@@ -7,7 +7,7 @@ namespace SpudFactory.Levels;
 /// comes in; a second after that the machine's three particle systems wind down. The potatoes on the
 /// floor are toys: their drag only clicks here.
 /// </summary>
-public class scene3 : LevelScript
+public class scene3 : LevelScript, INextMove
 {
     public ParticleSystem p1 = null!, p2 = null!, p3 = null!;
     public SceneObject LevelComplete = null!;
@@ -39,6 +39,13 @@ public class scene3 : LevelScript
         p1.Stop();
         p2.Stop();
         p3.Stop();
+    }
+
+    /// <summary>The switch, then the next button; the toys on the floor are not what the level waits for.</summary>
+    public NextMove WhatNext()
+    {
+        var next = NextButtonMove();
+        return next.Shows ? next : Moves.TapIfPressable("btn");
     }
 
     public void btnNext() => nextload();

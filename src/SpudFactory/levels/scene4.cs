@@ -6,7 +6,7 @@ namespace SpudFactory.Levels;
 /// Level 4: the chips grow in, then two packs are carried into the machine one at a time; each tips,
 /// pours, rights itself and rolls off. When the second has gone the machine runs and the level ends.
 /// </summary>
-public class scene4 : LevelScript
+public class scene4 : LevelScript, INextMove
 {
     public SceneObject chips = null!;
     public SceneObject machine = null!;
@@ -66,6 +66,14 @@ public class scene4 : LevelScript
     }
 
     public void final() => CompletionSequence(4, -2.21f);
+
+    /// <summary>A pack into the machine while it is free, then the next button.</summary>
+    public NextMove WhatNext()
+    {
+        var next = NextButtonMove();
+        if (next.Shows || !isDrag) return next;
+        return Moves.DragIfCarriable("pack1") is { Shows: true } first ? first : Moves.DragIfCarriable("pack2");
+    }
 
     public void btnNext() => nextload();
 

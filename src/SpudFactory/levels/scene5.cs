@@ -8,7 +8,7 @@ namespace SpudFactory.Levels;
 /// Level 5: turn the stove on, drop chips into the pot, carry the oil bottle over the pot (the lid
 /// lifts off, the oil pours), then the second chips button; the arrow shows each next step.
 /// </summary>
-public class scene5 : LevelScript
+public class scene5 : LevelScript, INextMove
 {
     public SceneObject LevelComplete = null!;
 
@@ -106,6 +106,24 @@ public class scene5 : LevelScript
     }
 
     public void final() => CompletionSequence(4, -2.21f);
+
+    /// <summary>
+    /// The stove, the first chips, the oil, the second chips, then next. The oil may go in before the stove
+    /// is on: then the second chips come next, and the stove is never asked for again.
+    /// </summary>
+    public NextMove WhatNext()
+    {
+        var next = NextButtonMove();
+        if (next.Shows) return next;
+        var second = Moves.TapIfPressable("btn2");
+        if (second.Shows) return second;
+        var first = Moves.TapIfPressable("btn1");
+        if (first.Shows) return first;
+        var bottle = Moves.DragIfCarriable("bottle");
+        if (!bottle.Shows) return Levels.NextMove.Nothing;
+        bool lit = Scene.Find("light2")?.GetComponent<Animation>() is { Enabled: true };
+        return lit ? bottle : Moves.TapIfPressable("btnStove");
+    }
 
     public void btnNext() => LevelComplete.SetActive(true);
 }

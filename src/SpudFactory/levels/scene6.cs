@@ -7,7 +7,7 @@ namespace SpudFactory.Levels;
 /// Level 6: the start button brings the row of empty packs in; each press of the fill button fills
 /// the pack under the machine and moves the row on by one; after the fourth the row leaves.
 /// </summary>
-public sealed class scene6 : LevelScript
+public sealed class scene6 : LevelScript, INextMove
 {
     public SpriteButton button = null!;
     public ParticleSystem particals = null!;
@@ -68,6 +68,15 @@ public sealed class scene6 : LevelScript
     }
 
     public void final() => CompletionSequence(4, -2.21f);
+
+    /// <summary>The start button, then the fill button each time it comes back, then next.</summary>
+    public NextMove WhatNext()
+    {
+        var next = NextButtonMove();
+        if (next.Shows) return next;
+        var start = Moves.TapIfPressable("btnMachine");
+        return start.Shows ? start : Moves.TapIfPressable("btn");
+    }
 
     public void btnNext() => nextload();
 

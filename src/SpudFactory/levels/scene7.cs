@@ -8,7 +8,7 @@ namespace SpudFactory.Levels;
 /// 3 s, one bad one in three. The player taps the bad ones off the belt; the scoring target counts what
 /// arrives, and five good packs end the level.
 /// </summary>
-public class scene7 : LevelScript
+public class scene7 : LevelScript, INextMove
 {
     public SceneObject pack1 = null!;
     public SceneObject pack2 = null!;
@@ -43,6 +43,23 @@ public class scene7 : LevelScript
     {
         isend = true;
         CompletionSequence(4, 0);
+    }
+
+    /// <summary>
+    /// A bad pack while a tap would throw it out; between them the level still waits for the child. A good
+    /// pack is never the answer: tapping one wastes the child's go.
+    /// </summary>
+    public NextMove WhatNext()
+    {
+        var next = NextButtonMove();
+        if (next.Shows || isend) return next;
+        var all = Runtime.Current.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o.Tag == "wrong" && !o.IsDestroyed && o.ActiveInHierarchy && Components.Drag5.InTapZone(o.Position)) return Levels.NextMove.Tap(o);
+        }
+        return Levels.NextMove.Waiting;
     }
 
     public void btnNextlevel() => nextload();

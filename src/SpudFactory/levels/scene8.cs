@@ -10,7 +10,7 @@ namespace SpudFactory.Levels;
 /// random spot in it, the row moves up one place and the next pack may be carried. With all four in, the
 /// box's button closes it and brings the next button in.
 /// </summary>
-public class scene8 : LevelScript
+public class scene8 : LevelScript, INextMove
 {
     public int packcounter;
     public float pos;
@@ -54,6 +54,7 @@ public class scene8 : LevelScript
 
     public void btn()
     {
+        NextButtonGoesTo(4, -2.21f);
         finalSound();
         Scene.Get("endparticles3").Get<ParticleSystem>().Play();
         Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = 4, Y = -2.21f, Time = 1, Ease = Ease.Linear });
@@ -66,6 +67,21 @@ public class scene8 : LevelScript
     public void final() => Scene.Get("btnpack").Get<SpriteButton>().Enabled = true;
 
     public void showArrow() => HintArrow.SetColor(Scene.Get("arrow"), HintArrow.Shown);
+
+    /// <summary>The pack at the head of the row into the box, then the lid, then next.</summary>
+    public NextMove WhatNext()
+    {
+        var next = NextButtonMove();
+        if (next.Shows) return next;
+        for (int n = 1; n <= 4; n++)
+        {
+            var pack = Moves.DragIfCarriable(PackName[n]);
+            if (pack.Shows) return pack;
+        }
+        return Moves.TapIfPressable("btn");
+    }
+
+    private static readonly string[] PackName = { "", "pack1", "pack2", "pack3", "pack4" };
 
     public void btnNext() => nextload();
 

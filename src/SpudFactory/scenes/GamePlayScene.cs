@@ -63,6 +63,7 @@ public static class GamePlayScene
 
         manager.Levels = GamePlayLevels.Build(rt, instruction);
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
     }
 
     private static SFX_Objects Sounds()

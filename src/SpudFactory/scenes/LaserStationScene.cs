@@ -81,6 +81,7 @@ public static class LaserStationScene
 
         SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, exit, nameof(BonusStation.btnHome), layer: 10);
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
     }
 
     /// <summary>A beam hanging from its nozzle, scaled down to a stub until its button is pressed.</summary>

@@ -38,6 +38,7 @@ public static class Level10Scene
         ScenePieces.PauseButton(rt);
         var final = FinalPanel(level);
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
         script.staring = wheel;

@@ -94,6 +94,8 @@ public static class Level1Scene
 
         ScenePieces.PauseButton(rt);
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
+        Components.DropGlow.At("bedGlow", -0.83f, 0.5f, 3.5f, 1.4f, 7, truck);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);
         // Level 1 has no panel: its station is finished when its next button is pressed.

@@ -135,6 +135,8 @@ public static class Level2Scene
         // Level 1 shows no panel, so arriving here is what opens level 2's button.
         ScenePieces.LevelReached(rt, "2");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
+        Components.DropGlow.At("stationGlow", 5.6f, 1.05f, 2.9f, 1.5f, 14);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack[0], pack[1], pack[2]);
         script.truckSlider = slider;

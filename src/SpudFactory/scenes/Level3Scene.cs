@@ -76,10 +76,10 @@ public static class Level3Scene
         post.LocalScale = new Vector3(0.45f, 0.7f, 1);
         var sw = SceneKit.Sprite("btn", "switch_off", -4.6f, -1.0f, order: 10);
         SceneKit.Box(sw, 1.3f, 1.7f);
-        var swButton = sw.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene3.btnClick), OnClick = nameof(scene3.btn) });
+        sw.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene3.btnClick), OnClick = nameof(scene3.btn) });
         var on2 = SceneKit.Sprite("btn2", "switch_on", -4.6f, -1.0f, order: 11);
         on2.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
-        TouchCue.On(sw, 2.4f, 9, () => swButton.Enabled);
+        TouchCue.On(sw, 2.4f, 9);
 
         // ---- toys on the floor: carried about, they always go home ----
         Toy("potato1", "potato1", -7.0f, -3.2f);
@@ -96,6 +96,7 @@ public static class Level3Scene
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "4");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.p1 = line1.Get<ParticleSystem>();
         script.p2 = chips.Get<ParticleSystem>();

@@ -78,6 +78,8 @@ public static class Level4Scene
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "5");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
+        Components.DropGlow.At("machineGlow", 0.01f, 0.26f, 3.2f, 1.9f, 7);
 
         script.chips = pile;
         script.machine = machine;
@@ -88,7 +90,7 @@ public static class Level4Scene
     {
         var pack = SceneKit.Sprite(name, art, x, -1.9f, order: 8);
         SceneKit.Box(pack, 0.9f, 1.2f);
-        var drag = pack.AddComponent<Drag4>();
+        pack.AddComponent<Drag4>();
         var pour = SceneKit.Particles(pourName, 0, 0, new ParticleSystem
         {
             Sprite = "chip", Rate = 26, Duration = 2.4f, LifeMin = 0.5f, LifeMax = 0.7f, SpeedMin = 1, SpeedMax = 1.8f,
@@ -98,11 +100,6 @@ public static class Level4Scene
         pour.SetParent(pack, keepWorldPosition: false);
         pour.LocalPosition = new Vector3(0, 0.6f, 0);
         SceneKit.ParticleSound(pour, "pour", 0.7f);
-        var arrow = (SceneObject?)null;
-        TouchCue.On(pack, 1.7f, 7, () =>
-        {
-            arrow ??= Scene.Find("arrow");
-            return drag.IsActiveAndEnabled && scene4.isDrag && arrow != null && HintArrow.Sprite(arrow).Color.A == 0;
-        });
+        TouchCue.On(pack, 1.7f, 7);
     }
 }

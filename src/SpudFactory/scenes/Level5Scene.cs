@@ -67,9 +67,9 @@ public static class Level5Scene
         var bottle = new SceneObject("bottle") { LocalPosition = new Vector3(3.76f, -0.3f, 0) };
         SceneKit.Sprite("bottleArt", "bottle", 0, 0.7f, order: 10, parent: bottle);
         SceneKit.Box(bottle, 0.8f, 1.4f, cy: 0.7f);
-        var drag = bottle.AddComponent<Drag5>();
-        // The stove glows until it is on, unless the oil went in first: then btn2 is the one to touch.
-        TouchCue.On(knob, 2.2f, 5, () => !flames.Enabled && drag.IsActiveAndEnabled);
+        bottle.AddComponent<Drag5>();
+        // The stove glows while the level says it is next: not once the oil went in first (then btn2 is).
+        TouchCue.On(knob, 2.2f, 5);
         var oilStream = SceneKit.Particles("oilParticals", 0.35f, 1.2f, new ParticleSystem
         {
             Sprite = "oil_drop", Rate = 30, Duration = 2.5f, LifeMin = 0.35f, LifeMax = 0.45f, SpeedMin = 0.5f, SpeedMax = 1,
@@ -87,10 +87,9 @@ public static class Level5Scene
         SceneKit.Particles("chips2", -2.3f, 2.3f, Chips(-35));
         var chips3 = SceneKit.Particles("chips3", 2.8f, 2.6f, Chips(-145));
         SceneKit.ParticleSound(chips3, "sizzle", 0.8f);
-        var btn1 = Valve("btn1", "valve", -2.55f, 1.05f, level, nameof(scene5.btn1));
+        Valve("btn1", "valve", -2.55f, 1.05f, level, nameof(scene5.btn1));
         var btn2 = Valve("btn2", "valve_green", 2.6f, 1.95f, level, nameof(scene5.btn2));
-        var btn1Button = btn1.Get<SpriteButton>();
-        TouchCue.On(btn2, 2.0f, 11, () => btn2.Get<SpriteButton>().Enabled);
+        TouchCue.On(btn2, 2.0f, 11);
 
         // ---- the hint arrow ----
         var rig = new SceneObject("arrowRig") { LocalPosition = new Vector3(2.64f, -1.0f, 0) };
@@ -98,14 +97,16 @@ public static class Level5Scene
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", -2.5f, 0.9f, order: 30, parent: arrow);
         var arrowRenderer = arrowSprite.Get<SpriteRenderer>();
         arrowRenderer.Color = new Color(1, 1, 1, 0);
-        // The bottle is next once the stove is on and the first chips are in, while the arrow is away.
-        TouchCue.On(bottle, 1.9f, 9, () => drag.IsActiveAndEnabled && flames.Enabled && !btn1Button.Enabled && arrowRenderer.Color.A == 0, y: 0.7f);
+        // The bottle glows once the level says it is next: the stove on and the first chips in.
+        TouchCue.On(bottle, 1.9f, 9, y: 0.7f);
 
         // ---- sounds, the burst, the next button and the panels ----
         LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7)), -2.21f);
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "6");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
+        Components.DropGlow.At("potGlow", 0.01f, 0.4f, 2.8f, 1.6f, 12);
 
         script.LevelComplete = complete;
     }

@@ -81,6 +81,7 @@ public static class Level6Scene
         ScenePieces.PauseButton(rt);
         var complete = ScenePieces.LevelCompletePanel(rt, "7");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.button = button;
         script.particals = fillStream.Get<ParticleSystem>();

@@ -82,6 +82,7 @@ public static class Level7Scene
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "8");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
     }
 
     /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>

@@ -64,6 +64,8 @@ public static class Level8Scene
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "9");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
+        Components.DropGlow.At("boxGlow", 1.37f, -0.92f, 2.7f, 2.0f, 10);
 
         script.Button = lid;
         script.Button1 = flapLeft;

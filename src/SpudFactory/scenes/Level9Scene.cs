@@ -29,14 +29,15 @@ public static class Level9Scene
         SceneKit.Sprite("watcher2", "potato3", 12.7f, -2.3f, order: 7);
 
         var truck = TruckKit.Loaded(-12);
-        // Once at the gate the wheel still drives (nowhere), but the next button is what to touch.
-        TruckKit.Wheel(level, -7.1f, -4.3f, rest: () => truck.Body.Position.X >= 3.7f - 1e-3f);
+        // Once at the gate the wheel still drives (nowhere) but goes quiet: the next button is what to touch.
+        TruckKit.Wheel(level, -7.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(-5.6f, -3.4f);
 
         LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene9.btnNext), new Vector2(5.1f, 1.2f), new Vector2(9.14f, -7.5f)), -2.21f);
         ScenePieces.PauseButton(rt);
         script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "10");
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
     }

@@ -81,5 +81,6 @@ public static class ValveWheelScene
             StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
         });
         ScenePieces.Music(rt);
+        Components.HintHand.Add();
     }
 }
