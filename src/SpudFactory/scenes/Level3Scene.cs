@@ -31,8 +31,10 @@ public static class Level3Scene
         var feed = SceneKit.Sprite("feedPipe", "pipe", -0.65f, 4.3f, order: 2);
         feed.LocalEulerAngles = new Vector3(0, 0, 90);
         feed.LocalScale = new Vector3(0.6f, 1, 1);
-        SceneKit.Sprite("basket", "basket", 6.2f, -1.95f, order: 6);
-        SceneKit.Sprite("basketChips", "chips_pile", 6.2f, -1.45f, order: 5, scale: 0.75f);
+        SceneKit.Sprite("basket", "basket_empty", 6.2f, -1.95f, order: 6);
+        // The basket fills from the chute only once the switch has the machine running.
+        var basketChips = new SceneObject("basketChips") { LocalPosition = new Vector3(6.2f, -1.83f, 0) };
+        SceneKit.Sprite("basketChipsArt", "chips_pile", 0, 0.38f, order: 5, parent: basketChips, scale: 0.75f);
 
         var line1 = SceneKit.Particles("line1", -0.65f, 3.0f, new ParticleSystem
         {
@@ -49,6 +51,13 @@ public static class Level3Scene
         });
         // The machine hums while its chips fly.
         SceneKit.ParticleSound(chips, "truck", 0.35f, loop: true);
+        var chipsOut = chips.Get<ParticleSystem>();
+        basketChips.AddComponent(new StoryFill { grows = () => chipsOut.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.3f, 0, 1) });
+        // The feed heaps potatoes up in the hopper while the machine waits; running, it eats them up.
+        var feedIn = line1.Get<ParticleSystem>();
+        var heap = new SceneObject("hopperHeap") { LocalPosition = new Vector3(-0.95f, 1.0f, 0) };
+        SceneKit.Sprite("hopperHeapArt", "potato_heap", 0, 0.2f, order: 3, parent: heap, scale: 0.42f);
+        heap.AddComponent(new StoryFill { grows = () => feedIn.IsEmitting && !chipsOut.IsEmitting, sinks = () => chipsOut.IsEmitting, fillTime = 4, sinkTime = 3, empty = new Vector3(0.6f, 0, 1) });
         var steam = SceneKit.Particles("steam", 3.3f, 1.9f, new ParticleSystem
         {
             Sprite = "smoke", PlayOnAwake = true, Looping = true, Rate = 2.5f, LifeMin = 1.5f, LifeMax = 2, SpeedMin = 0.4f, SpeedMax = 0.7f,
@@ -70,7 +79,13 @@ public static class Level3Scene
             });
         }
 
-        // ---- the switch ----
+        // Through the machine's round window the potatoes tumble while it runs.
+        var drum = SceneKit.Sprite("windowDrum", "potato_heap", 0.47f, -0.45f, order: 5, scale: 0.22f);
+        drum.AddComponent(new WorkSpin { working = () => anim.Enabled, speed = -300 });
+        drum.AddComponent(new StoryFill { target = () => anim.Enabled ? 1 : 0, fillTime = 0.3f, empty = new Vector3(0, 0, 1), full = new Vector3(0.26f, 0.26f, 1) });
+
+        // ---- the switch, wired to the machine by a cable along the floor ----
+        SceneKit.Sprite("switchCable", "l3_cable", -2.45f, -2.05f, order: 3);
         var post = SceneKit.Sprite("switchPost", "pipe", -4.6f, -2.2f, order: 3);
         post.LocalEulerAngles = new Vector3(0, 0, 90);
         post.LocalScale = new Vector3(0.45f, 0.7f, 1);
@@ -82,10 +97,11 @@ public static class Level3Scene
         TouchCue.On(sw, 2.4f, 9, () => swButton.Enabled);
 
         // ---- toys on the floor: carried about, they always go home ----
-        Toy("potato1", "potato1", -7.0f, -3.2f);
-        Toy("potato2", "potato2", -5.8f, -3.4f);
-        Toy("potato3", "potato3", 7.6f, -3.3f);
-        Toy("potato4", "potato1", -1.6f, -3.4f);
+        // Each waits in a crate of its own and goes back into it.
+        Toy("potato1", "potato1", -7.6f, -3.2f);
+        Toy("potato2", "potato2", -6.3f, -3.2f);
+        Toy("potato3", "potato3", 7.6f, -3.2f);
+        Toy("potato4", "potato1", 6.3f, -3.2f);
 
         // ---- the hint arrow ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-4.6f, 0.45f, 0) };
@@ -105,7 +121,7 @@ public static class Level3Scene
 
     private static void Toy(string name, string art, float x, float y)
     {
-        var o = SceneKit.Sprite(name, art, x, y, order: 15);
+        var o = StoryProps.CratedPotato(name, art, x, y, order: 15);
         SceneKit.Box(o, 0.9f, 0.7f);
         o.AddComponent<Drag3>();
     }

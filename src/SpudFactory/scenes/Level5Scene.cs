@@ -64,6 +64,10 @@ public static class Level5Scene
 
         // ---- the oil bottle on its table ----
         SceneKit.Sprite("table", "table", 3.76f, -1.45f, order: 3);
+        // The salt stays on the table when the oil has gone.
+        SceneKit.Sprite("saltShaker", "salt_shaker", 4.38f, 0.1f, order: 9, scale: 1.3f);
+        // Poured, the bottle stands on a shelf over the pot and slides away along it, not through the air.
+        SceneKit.Sprite("oilShelf", "wall_shelf", 5.23f, 1.06f, order: 9);
         var bottle = new SceneObject("bottle") { LocalPosition = new Vector3(3.76f, -0.3f, 0) };
         SceneKit.Sprite("bottleArt", "bottle", 0, 0.7f, order: 10, parent: bottle);
         SceneKit.Box(bottle, 0.8f, 1.4f, cy: 0.7f);
