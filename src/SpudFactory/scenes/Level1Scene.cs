@@ -12,7 +12,8 @@
 //  sits on the pivot: (4.97, -0.59) points at the middle pack, (-0.04, 1.12) into the bed. At the
 //  second stop the child's local (10.45, -0.59) nudges the sprite by only (1.57, -0.09) through the
 //  pivot's scale, so (10.45, -0.59) points at pack 5 and (6.91, 1.07) into the bed again.
-//  A bird glides in along four waypoints ("path") to rest on crate1 (2.2, -1.12); windmills at
+//  A bird glides in high, ahead of the truck, along four waypoints ("path") to rest on the crates stacked at
+//  (15.0, -0.1); the watching potatoes peek out of crates on the docks; windmills at
 //  (-3.6, 1.55) and (13.2, 1.75) on the hills.
 //  "staring": the wheel in the bottom-left corner (-7.1, -4.3); it rides on the truck from the drive-in's
 //  end, so it stays in that corner. "btnNext" waits below the view at (13.54, -7.5) until it slides

@@ -12,6 +12,9 @@
 //  "arrow": its sprite child sits at local (-1.4, 0), so (3.18, 1) points at pack 3 in the bed and
 //  (6.4, 1) at the funnel. Turned to 90 degrees it points right and the child swings below the pivot:
 //  (8.03, 2.72) points at "btn1" (9.3, 1.32), (10.84, -0.04) at "btn2" (12.05, -1.44).
+//  The potatoes go on from the hopper's spout down a pipe along the floor (a glass window at x 8.6 shows them
+//  rolling) and up into the tank's side at y 0.1, where they heap up a third per pack; the hopper's dial
+//  swings meanwhile. "line2" lets them out into the basket, which fills only then.
 //  A washing trough with bobbing potatoes in the foreground at (0.8, -3.75); wall fans at (-4.2, 3.5), (2.6, 3.5).
 //  Tank at (15, 1.2): window x 14.1..15.9, y -0.16..2.34; "water" stands on the window's bottom edge
 //  and grows from a sliver to full height. "btnNext" waits below the view at (13.54, -7) until it

@@ -4,13 +4,16 @@
 //  along the top (x -2.2..1.8, y 1.0). The packs' drop zone (x -1.58..1.6, y -0.69..1.21) is the funnel,
 //  and a pack docks at (1.30018, 1.01492) on its right lip; tipped to 60 degrees its mouth (local
 //  0, 0.6) swings to (0.78, 1.31), over the funnel, where its "Particle System" pours. Righted, it rolls
-//  off to x = 15, out of view. Two gears on the machine turn when its animation runs.
+//  off to x = 15 along a shelf (top y 0.42), out of view. Two gears on the machine turn when its animation
+//  runs; a window in its side (a third per load) rises with the feed and each pour and falls as it runs,
+//  and running, it sends chips down a spout on its left into the basket at (-3.45, -1.95).
 //  "pack1" and "pack2" wait on the floor at (4.2, -1.9) and (5.6, -1.9), each with a glow behind it
 //  while it may be carried. The arrow shows only while a pack is held: it points down into the funnel
 //  from (-0.2, 2.1).
-//  At the start chips fall from the chute at (-6.6, 2.4) ("chips" from the first frame, "chips2" from
-//  1.5 s) into the basket at (-6.2, -1.95), where the pile "chipsPile" grows; that object is wired as
-//  the level's chips but is not named "chips", which is the particle system the level stops by name.
+//  At the start chips come from the last station down the feed at (-1.0, 3.3) ("chips" from the first frame,
+//  "chips2" from 1.5 s) into the funnel, where the pile "chipsPile" grows over the rim; that object is wired
+//  as the level's chips but is not named "chips", which is the particle system the level stops by name.
+//  What the packs pour joins it there ("pouredChips").
 //  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21).
 using System.Numerics;
 using SpudFactory.Components;

@@ -4,9 +4,10 @@
 //  "light2", its lamp, at (1.8, -1.7); the lamp's animation also lights three flames under the pot.
 //  The pot on the stove at (0, -0.05), mouth at y 0.55; "oil" and "chipsInHandi" grow from its mouth;
 //  "cover", the lid, rests on it at y 0.78, rises to 1.294 and slides off to x = 15.
-//  "bottle" (pivot at its base) stands on the table at (3.76, -0.3) and carries Drag5: its base enters
-//  the drop zone (x -1.58..1.6, y -0.69..1.21) as soon as it is carried over the pot's right half, and
-//  it docks at (1.73, 1.35); tipped to 90 degrees its neck lies over the pot at (0.35, 1.35), where
+//  "bottle" (pivot at its base) stands on the table at (3.76, -0.3), beside the salt, and carries Drag5:
+//  its base enters the drop zone (x -1.58..1.6, y -0.69..1.21) as soon as it is carried over the pot's
+//  right half, and it docks at (1.73, 1.35), on the left end of a wall shelf (top y 1.35) along which it
+//  slides away when it has poured; tipped to 90 degrees its neck lies over the pot at (0.35, 1.35), where
 //  "oilParticals" pours. "btn1" (-2.55, 1.05) and "btn2" (2.6, 1.95) are the valves under the two
 //  chip hoppers, whose spouts "chips"/"chips2" (-2.3, 2.3) and "chips3" (2.8, 2.6) drop into the pot.
 //  "arrow" sits under "arrowRig" at (2.64, -1.0) and its sprite child starts at (-2.5, 0.9), so the
