@@ -6,7 +6,7 @@
 //  0, 0.6) swings to (0.78, 1.31), over the funnel, where its "Particle System" pours. Righted, it rolls
 //  off to x = 15 along a shelf (top y 0.42), out of view. Two gears on the machine turn when its animation
 //  runs; a window in its side (a third per load) rises with the feed and each pour and falls as it runs,
-//  and running, it sends chips down a spout on its left into the basket at (-3.45, -1.95).
+//  and running, it sends chips down a spout on its left into the basket at (-4.0, -1.95).
 //  "pack1" and "pack2" wait on the floor at (4.2, -1.9) and (5.6, -1.9), each with a glow behind it
 //  while it may be carried. The arrow shows only while a pack is held: it points down into the funnel
 //  from (-0.2, 2.1).
@@ -95,16 +95,16 @@ public static class Level4Scene
         spout.LocalScale = new Vector3(0.3f, 0.8f, 1);
         var output = SceneKit.Particles("outChips", -2.7f, -1.8f, new ParticleSystem
         {
-            Sprite = "chip", Looping = true, Rate = 20, LifeMin = 0.45f, LifeMax = 0.55f, SpeedMin = 1, SpeedMax = 1.6f,
-            Angle = 200, Spread = 15, Gravity = 6, StartSize = 0.3f, EndSize = 0.28f, SpinMax = 300,
+            Sprite = "chip", Looping = true, Rate = 20, LifeMin = 0.38f, LifeMax = 0.42f, SpeedMin = 2.2f, SpeedMax = 2.6f,
+            Angle = 195, Spread = 10, Gravity = 6, StartSize = 0.3f, EndSize = 0.28f, SpinMax = 300,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 5,
         });
         var outFlow = output.Get<ParticleSystem>();
         output.AddComponent(new StreamRelay { source = Running, delay = 0.4f });
-        var outPile = new SceneObject("outPile") { LocalPosition = new Vector3(-3.45f, -1.8f, 0) };
+        var outPile = new SceneObject("outPile") { LocalPosition = new Vector3(-4.0f, -1.8f, 0) };
         SceneKit.Sprite("outPileArt", "chips_pile", 0, 0.38f, order: 5, parent: outPile, scale: 0.75f);
         outPile.AddComponent(new StoryFill { grows = () => outFlow.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.3f, 0, 1) });
-        SceneKit.Sprite("basket", "basket_empty", -3.45f, -1.95f, order: 6);
+        SceneKit.Sprite("basket", "basket_empty", -4.0f, -1.95f, order: 6);
         // Emptied packs ride off on a shelf, not through the air.
         SceneKit.Sprite("packShelf", "wall_shelf", 5.3f, 0.13f, order: 7);
 
