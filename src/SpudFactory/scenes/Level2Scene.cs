@@ -84,7 +84,7 @@ public static class Level2Scene
         SceneKit.Sprite("potatoPipeWindow", "pipe_glass", 8.6f, -2.45f, order: 3);
         Pipe("potatoPipeFloor2", 9.8f, -2.45f, 0.8f, vertical: false);
         Pipe("potatoPipeUp", 10.0f, -1.175f, 2.55f, vertical: true);
-        Pipe("potatoPipeIn", 11.75f, 0.1f, 3.5f, vertical: false);
+        Pipe("potatoPipeIn", 11.95f, 0.1f, 3.9f, vertical: false); // its end tucks under the tank's frame
         // Each pack's potatoes are seen rolling past the pipe's window a moment after they pour.
         var rolling = SceneKit.Particles("pipePotatoes", 7.75f, -2.45f, new ParticleSystem
         {
