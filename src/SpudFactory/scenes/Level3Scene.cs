@@ -8,7 +8,8 @@
 //  "lights": five bulbs along the machine's blue band (y 1.07), each with a lit glow that the lights'
 //  animation chases once the switch is on; potatoes tumble in the round window while it runs.
 //  "btn" and "btn2": the switch (off and on sprites, same place) on its post at (-4.6, -1.0), clear of the
-//  hall's gauge, with a cable along the floor into the machine's side; the arrow points down at it from
+//  hall's gauge, with a cable along the floor into the machine's side (a spark runs down it while the
+//  machine runs); the arrow points down at it from
 //  (-4.6, 0.45), shown from the start.
 //  Potatoes in little crates on the floor (y -3.2) carry Drag3: toys that snap home, untagged so the arrow stays.
 //  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21), in front of the chute.
@@ -89,6 +90,13 @@ public static class Level3Scene
 
         // ---- the switch, wired to the machine by a cable along the floor ----
         SceneKit.Sprite("switchCable", "l3_cable", -2.45f, -2.05f, order: 3);
+        // Switched on, the power is seen running along the cable into the machine.
+        var spark = SceneKit.Sprite("cableSpark", "sparkle", -3.95f, -1.4f, order: 4, scale: 1.3f);
+        spark.AddComponent(new CableSpark
+        {
+            on = () => anim.Enabled,
+            points = new Vector2[] { new(-3.95f, -1.4f), new(-3.6f, -2.05f), new(-3.13f, -2.67f), new(-1.85f, -2.67f), new(-1.43f, -2.25f), new(-0.99f, -1.85f) },
+        });
         var post = SceneKit.Sprite("switchPost", "pipe", -4.6f, -2.2f, order: 3);
         post.LocalEulerAngles = new Vector3(0, 0, 90);
         post.LocalScale = new Vector3(0.45f, 0.7f, 1);

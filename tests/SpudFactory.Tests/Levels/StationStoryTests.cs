@@ -21,15 +21,22 @@ public sealed class StationStoryTests
     }
 
     [Fact]
-    public void Level3_hopper_heaps_up_while_the_machine_waits_and_the_basket_fills_only_after_the_switch()
+    public void Level3_hopper_heaps_up_while_the_machine_waits_and_the_switch_sends_power_down_the_cable_before_the_basket_fills()
     {
         var play = Play.Game("Level3");
         play.Run(6);
         Assert.Equal(0, Filled(play, "basketChips"));
         Assert.True(Filled(play, "hopperHeap") > 0.9f);
+        var spark = play.Get("cableSpark");
+        Assert.Equal(0, spark.Get<SpriteRenderer>().Color.A);
 
         play.Tap("btn");
-        play.Run(2.5f);
+        play.Run(0.3f);
+        Assert.Equal(1, spark.Get<SpriteRenderer>().Color.A);
+        var sparkAt = spark.Position;
+        play.Run(0.3f);
+        Assert.NotEqual(sparkAt, spark.Position);
+        play.Run(1.9f);
         Assert.True(Filled(play, "basketChips") > 0.5f);
         Assert.True(Filled(play, "hopperHeap") < 0.5f);
     }
