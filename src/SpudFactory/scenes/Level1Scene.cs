@@ -12,7 +12,8 @@
 //  sits on the pivot: (4.97, -0.59) points at the middle pack, (-0.04, 1.12) into the bed. At the
 //  second stop the child's local (10.45, -0.59) nudges the sprite by only (1.57, -0.09) through the
 //  pivot's scale, so (10.45, -0.59) points at pack 5 and (6.91, 1.07) into the bed again.
-//  A bird glides in along four waypoints ("path") to rest on crate1 (2.2, -1.12); windmills at
+//  A bird glides in high, ahead of the truck, along four waypoints ("path") to rest on the crates stacked at
+//  (15.0, -0.1); the watching potatoes peek out of crates on the docks; windmills at
 //  (-3.6, 1.55) and (13.2, 1.75) on the hills.
 //  "staring": the wheel in the bottom-left corner (-7.1, -4.3); it rides on the truck from the drive-in's
 //  end, so it stays in that corner. "btnNext" waits below the view at (13.54, -7.5) until it slides
@@ -45,10 +46,10 @@ public static class Level1Scene
         SceneKit.Sprite("crate1", "crate", 7.05f, -1.9f, order: 3);
         SceneKit.Sprite("crate2", "crate", 15.0f, -1.9f, order: 3);
         SceneKit.Sprite("crate3", "crate", 15.0f, -0.9f, order: 3);
-        SceneKit.Sprite("watcher1", "potato1", 8.0f, -2.05f, order: 3);
-        SceneKit.Sprite("watcher2", "potato2", 9.95f, -2.05f, order: 3);
-        // A bird flies in to watch from the crate; windmills turn on the hills.
-        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(3.2f, 2.6f), new(7.05f, -1.12f) }, 4);
+        StoryProps.CratedPotato("watcher1", "potato1", 8.0f, -1.94f, order: 3);
+        StoryProps.CratedPotato("watcher2", "potato2", 9.95f, -1.94f, order: 3);
+        // A bird flies in high over the road, ahead of the truck, to watch from the stacked crates; windmills turn on the hills.
+        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(5.0f, 3.4f), new(15.0f, -0.1f) }, 4);
         Decorations.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
         Decorations.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
 

@@ -12,6 +12,9 @@
 //  "arrow": its sprite child sits at local (-1.4, 0), so (3.18, 1) points at pack 3 in the bed and
 //  (6.4, 1) at the funnel. Turned to 90 degrees it points right and the child swings below the pivot:
 //  (8.03, 2.72) points at "btn1" (9.3, 1.32), (10.84, -0.04) at "btn2" (12.05, -1.44).
+//  The potatoes go on from the hopper's spout down a pipe along the floor (a glass window at x 8.6 shows them
+//  rolling) and up into the tank's side at y 0.1, where they heap up a third per pack; the hopper's dial
+//  swings meanwhile. "line2" lets them out into the basket, which fills only then.
 //  A washing trough with bobbing potatoes in the foreground at (0.8, -3.75); wall fans at (-4.2, 3.5), (2.6, 3.5).
 //  Tank at (15, 1.2): window x 14.1..15.9, y -0.16..2.34; "water" stands on the window's bottom edge
 //  and grows from a sliver to full height. "btnNext" waits below the view at (13.54, -7) until it
@@ -74,6 +77,27 @@ public static class Level2Scene
         var hatch = SceneKit.Sprite("packHatch", "hatch", 7.65f, 1.05f, order: 13);
         hatch.AddComponent(new PackHatch { packs = pack });
 
+        // ---- the potatoes' way on: down from the hopper's spout, along the floor and up into the tank ----
+        // (their own block, so the tank story reads from the station to the tank)
+        Pipe("potatoPipeDrop", 6.95f, -1.95f, 1.0f, vertical: true);
+        Pipe("potatoPipeFloor1", 7.3f, -2.45f, 0.7f, vertical: false);
+        SceneKit.Sprite("potatoPipeWindow", "pipe_glass", 8.6f, -2.45f, order: 3);
+        Pipe("potatoPipeFloor2", 9.8f, -2.45f, 0.8f, vertical: false);
+        Pipe("potatoPipeUp", 10.0f, -1.175f, 2.55f, vertical: true);
+        Pipe("potatoPipeIn", 11.95f, 0.1f, 3.9f, vertical: false); // its end tucks under the tank's frame
+        // Each pack's potatoes are seen rolling past the pipe's window a moment after they pour.
+        var rolling = SceneKit.Particles("pipePotatoes", 7.75f, -2.45f, new ParticleSystem
+        {
+            Sprite = "potato_bit", Looping = true, Rate = 7, LifeMin = 1.05f, LifeMax = 1.05f, SpeedMin = 1.6f, SpeedMax = 1.6f,
+            Angle = 0, Spread = 0, StartSize = 0.26f, EndSize = 0.26f, SpinMax = 200,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 2,
+        });
+        rolling.AddComponent(new StreamRelay { source = () => pour.IsEmitting, delay = 0.7f });
+        var rollingFlow = rolling.Get<ParticleSystem>();
+        // The hopper's dial swings while it takes potatoes in and sends them on.
+        var needle = SceneKit.Sprite("stationNeedle", "dial_needle", 5.22f, -0.91f, order: 5);
+        needle.AddComponent(new WorkSpin { working = () => pour.IsEmitting || rollingFlow.IsEmitting, rest = -41, swing = -110 });
+
         // ---- the water tank, its valves and streams ----
         Pipe("pipeFloor", 9.3f, -0.31f, 3.26f, vertical: true);
         Pipe("pipeUp", 9.3f, 2.53f, 2.43f, vertical: true);
@@ -82,6 +106,9 @@ public static class Level2Scene
         Pipe("pipeDown", 15f, -1.17f, 0.6f, vertical: true);
         var water = new SceneObject("water") { LocalPosition = new Vector3(15f, -0.16f, 0), LocalScale = new Vector3(1, 0.06f, 1) };
         water.AddComponent(new TiledSprite { Sprite = "water", Width = 171, Height = 245, Anchor = TileAnchor.Bottom, SortingOrder = 2 });
+        // The potatoes that came down the pipe wait in the tank, a heap for each pack, until btn2 lets them out.
+        var tankPotatoes = new SceneObject("tankPotatoes") { LocalPosition = new Vector3(15f, -0.2f, 0) };
+        SceneKit.Sprite("tankPotatoesArt", "potato_heap", 0, 0.36f, order: 2, parent: tankPotatoes, scale: 0.8f);
         // A back wall behind the glass, so the hall's own pipes do not show through the tank.
         SceneKit.Sprite("tankBack", "tank_back", 15f, 1.09f, order: 1);
         SceneKit.Sprite("tank", "water_tank", 15f, 1.2f, order: 3);
@@ -106,12 +133,17 @@ public static class Level2Scene
         Pipe("pipeSide", 16.95f, 0.6f, 0.9f, vertical: false);
         // Both streams pour down into something in view: water into a bucket, potatoes into a basket.
         Stream("line1", 17f, -1.44f, -80, "water_drop", 0.33f, 0.4f);
-        Stream("line2", 17.35f, 0.6f, -75, "potato_bit", 0.75f, 0.85f);
+        var line2 = Stream("line2", 17.35f, 0.6f, -75, "potato_bit", 0.75f, 0.85f);
         SceneKit.Sprite("bucket", "bucket", 17.05f, -2.45f, order: 12);
-        SceneKit.Sprite("potatoBasket", "potato_basket", 17.75f, -2.4f, order: 12);
-        // Potatoes on the floor watch the work.
-        SceneKit.Sprite("watcher1", "potato1", 7.9f, -2.75f, order: 9);
-        SceneKit.Sprite("watcher2", "potato3", 8.9f, -2.85f, order: 9);
+        SceneKit.Sprite("potatoBasket", "basket_empty", 17.75f, -2.4f, order: 12, scale: 0.55f);
+        var outFlow = line2.Get<ParticleSystem>();
+        tankPotatoes.AddComponent(new StoryFill { grows = () => rollingFlow.IsEmitting, sinks = () => outFlow.IsEmitting, fillTime = 7.2f, sinkTime = 3, empty = new Vector3(0.4f, 0, 1) });
+        var washed = new SceneObject("basketPotatoes") { LocalPosition = new Vector3(17.75f, -2.3f, 0) };
+        SceneKit.Sprite("basketPotatoesArt", "potato_heap", 0, 0.2f, order: 11, parent: washed, scale: 0.5f);
+        washed.AddComponent(new StoryFill { grows = () => outFlow.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.4f, 0, 1) });
+        // Potatoes in crates watch the work.
+        StoryProps.CratedPotato("watcher1", "potato1", 3.4f, -2.95f, order: 9);
+        StoryProps.CratedPotato("watcher2", "potato3", 4.6f, -3.0f, order: 9);
         // Scenery with life of its own: potatoes bobbing in a washing trough, fans turning high on the wall.
         Decorations.Trough("washTrough", 0.8f, -3.7f, 1.45f, 13, "potato2", "potato1", "potato3");
         Decorations.Spinner("wallFan1", "fan", -4.2f, 3.5f, 0.9f, order: -50);
@@ -152,7 +184,7 @@ public static class Level2Scene
         if (vertical) o.LocalEulerAngles = new Vector3(0, 0, 90);
     }
 
-    private static void Stream(string name, float x, float y, float angle, string art, float lifeMin, float lifeMax)
+    private static SceneObject Stream(string name, float x, float y, float angle, string art, float lifeMin, float lifeMax)
     {
         var o = new SceneObject(name) { LocalPosition = new Vector3(x, y, 0) };
         o.AddComponent(new ParticleSystem
@@ -161,5 +193,6 @@ public static class Level2Scene
             Angle = angle, Spread = 6, Gravity = 6, StartSize = 0.3f, EndSize = 0.2f, SpinMax = 200,
             StartColor = Color.White, EndColor = new Color(1, 1, 1, 0.5f), SortingOrder = 11,
         });
+        return o;
     }
 }

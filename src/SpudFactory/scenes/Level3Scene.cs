@@ -2,12 +2,16 @@
 //
 //  Hall floor line at y -2.5. The machine stands on it at (1.2, -0.4): its hopper mouth at the top left
 //  (x -1.4..0.1, y 1.1), its chute at the right ending at (4.7, -1.25) over the chips basket (6.2, -2.0).
-//  "line1" drops potatoes from the feed pipe at (-0.65, 3.0) into the hopper from 1.9 s; "chips" throws
-//  chips from the chute into the basket. "lights": five bulbs along the machine's blue band (y 1.07),
-//  each with a lit glow that the lights' animation chases once the switch is on.
+//  "line1" drops potatoes from the feed pipe at (-0.65, 3.0) into the hopper from 1.9 s, where they heap
+//  up ("hopperHeap") while the machine waits; "chips" throws chips from the chute into the basket, which
+//  is empty until then ("basketChips" grows while the chips fly), and the heap in the hopper goes down.
+//  "lights": five bulbs along the machine's blue band (y 1.07), each with a lit glow that the lights'
+//  animation chases once the switch is on; potatoes tumble in the round window while it runs.
 //  "btn" and "btn2": the switch (off and on sprites, same place) on its post at (-4.6, -1.0), clear of the
-//  hall's gauge; the arrow points down at it from (-4.6, 0.45), shown from the start.
-//  Potatoes on the floor (y -3.2..-3.4) carry Drag3: toys that snap home, untagged so the arrow stays.
+//  hall's gauge, with a cable along the floor into the machine's side (a spark runs down it while the
+//  machine runs); the arrow points down at it from
+//  (-4.6, 0.45), shown from the start.
+//  Potatoes in little crates on the floor (y -3.2) carry Drag3: toys that snap home, untagged so the arrow stays.
 //  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21), in front of the chute.
 using System.Numerics;
 using SpudFactory.Components;
@@ -31,8 +35,10 @@ public static class Level3Scene
         var feed = SceneKit.Sprite("feedPipe", "pipe", -0.65f, 4.3f, order: 2);
         feed.LocalEulerAngles = new Vector3(0, 0, 90);
         feed.LocalScale = new Vector3(0.6f, 1, 1);
-        SceneKit.Sprite("basket", "basket", 6.2f, -1.95f, order: 6);
-        SceneKit.Sprite("basketChips", "chips_pile", 6.2f, -1.45f, order: 5, scale: 0.75f);
+        SceneKit.Sprite("basket", "basket_empty", 6.2f, -1.95f, order: 6);
+        // The basket fills from the chute only once the switch has the machine running.
+        var basketChips = new SceneObject("basketChips") { LocalPosition = new Vector3(6.2f, -1.83f, 0) };
+        SceneKit.Sprite("basketChipsArt", "chips_pile", 0, 0.38f, order: 5, parent: basketChips, scale: 0.75f);
 
         var line1 = SceneKit.Particles("line1", -0.65f, 3.0f, new ParticleSystem
         {
@@ -49,6 +55,13 @@ public static class Level3Scene
         });
         // The machine hums while its chips fly.
         SceneKit.ParticleSound(chips, "truck", 0.35f, loop: true);
+        var chipsOut = chips.Get<ParticleSystem>();
+        basketChips.AddComponent(new StoryFill { grows = () => chipsOut.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.3f, 0, 1) });
+        // The feed heaps potatoes up in the hopper while the machine waits; running, it eats them up.
+        var feedIn = line1.Get<ParticleSystem>();
+        var heap = new SceneObject("hopperHeap") { LocalPosition = new Vector3(-0.95f, 1.0f, 0) };
+        SceneKit.Sprite("hopperHeapArt", "potato_heap", 0, 0.2f, order: 3, parent: heap, scale: 0.42f);
+        heap.AddComponent(new StoryFill { grows = () => feedIn.IsEmitting && !chipsOut.IsEmitting, sinks = () => chipsOut.IsEmitting, fillTime = 4, sinkTime = 3, empty = new Vector3(0.6f, 0, 1) });
         var steam = SceneKit.Particles("steam", 3.3f, 1.9f, new ParticleSystem
         {
             Sprite = "smoke", PlayOnAwake = true, Looping = true, Rate = 2.5f, LifeMin = 1.5f, LifeMax = 2, SpeedMin = 0.4f, SpeedMax = 0.7f,
@@ -70,7 +83,20 @@ public static class Level3Scene
             });
         }
 
-        // ---- the switch ----
+        // Through the machine's round window the potatoes tumble while it runs.
+        var drum = SceneKit.Sprite("windowDrum", "potato_heap", 0.47f, -0.45f, order: 5, scale: 0.22f);
+        drum.AddComponent(new WorkSpin { working = () => anim.Enabled, speed = -300 });
+        drum.AddComponent(new StoryFill { target = () => anim.Enabled ? 1 : 0, fillTime = 0.3f, empty = new Vector3(0, 0, 1), full = new Vector3(0.26f, 0.26f, 1) });
+
+        // ---- the switch, wired to the machine by a cable along the floor ----
+        SceneKit.Sprite("switchCable", "l3_cable", -2.45f, -2.05f, order: 3);
+        // Switched on, the power is seen running along the cable into the machine.
+        var spark = SceneKit.Sprite("cableSpark", "sparkle", -3.95f, -1.4f, order: 4, scale: 1.3f);
+        spark.AddComponent(new CableSpark
+        {
+            on = () => anim.Enabled,
+            points = new Vector2[] { new(-3.95f, -1.4f), new(-3.6f, -2.05f), new(-3.13f, -2.67f), new(-1.85f, -2.67f), new(-1.43f, -2.25f), new(-0.99f, -1.85f) },
+        });
         var post = SceneKit.Sprite("switchPost", "pipe", -4.6f, -2.2f, order: 3);
         post.LocalEulerAngles = new Vector3(0, 0, 90);
         post.LocalScale = new Vector3(0.45f, 0.7f, 1);
@@ -82,10 +108,11 @@ public static class Level3Scene
         TouchCue.On(sw, 2.4f, 9);
 
         // ---- toys on the floor: carried about, they always go home ----
-        Toy("potato1", "potato1", -7.0f, -3.2f);
-        Toy("potato2", "potato2", -5.8f, -3.4f);
-        Toy("potato3", "potato3", 7.6f, -3.3f);
-        Toy("potato4", "potato1", -1.6f, -3.4f);
+        // Each waits in a crate of its own and goes back into it.
+        Toy("potato1", "potato1", -7.6f, -3.2f);
+        Toy("potato2", "potato2", -6.3f, -3.2f);
+        Toy("potato3", "potato3", 7.6f, -3.2f);
+        Toy("potato4", "potato1", 6.3f, -3.2f);
 
         // ---- the hint arrow ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-4.6f, 0.45f, 0) };
@@ -106,7 +133,7 @@ public static class Level3Scene
 
     private static void Toy(string name, string art, float x, float y)
     {
-        var o = SceneKit.Sprite(name, art, x, y, order: 15);
+        var o = StoryProps.CratedPotato(name, art, x, y, order: 15);
         SceneKit.Box(o, 0.9f, 0.7f);
         o.AddComponent<Drag3>();
     }

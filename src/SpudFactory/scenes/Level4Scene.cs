@@ -4,13 +4,16 @@
 //  along the top (x -2.2..1.8, y 1.0). The packs' drop zone (x -1.58..1.6, y -0.69..1.21) is the funnel,
 //  and a pack docks at (1.30018, 1.01492) on its right lip; tipped to 60 degrees its mouth (local
 //  0, 0.6) swings to (0.78, 1.31), over the funnel, where its "Particle System" pours. Righted, it rolls
-//  off to x = 15, out of view. Two gears on the machine turn when its animation runs.
+//  off to x = 15 along a shelf (top y 0.42), out of view. Two gears on the machine turn when its animation
+//  runs; a window in its side (a third per load) rises with the feed and each pour and falls as it runs,
+//  and running, it sends chips down a spout on its left into the basket at (-4.0, -1.95).
 //  "pack1" and "pack2" wait on the floor at (4.2, -1.9) and (5.6, -1.9), each with a glow behind it
 //  while it may be carried. The arrow shows only while a pack is held: it points down into the funnel
 //  from (-0.2, 2.1).
-//  At the start chips fall from the chute at (-6.6, 2.4) ("chips" from the first frame, "chips2" from
-//  1.5 s) into the basket at (-6.2, -1.95), where the pile "chipsPile" grows; that object is wired as
-//  the level's chips but is not named "chips", which is the particle system the level stops by name.
+//  At the start chips come from the last station down the feed at (-1.0, 3.3) ("chips" from the first frame,
+//  "chips2" from 1.5 s) into the funnel, where the pile "chipsPile" grows over the rim; that object is wired
+//  as the level's chips but is not named "chips", which is the particle system the level stops by name.
+//  What the packs pour joins it there ("pouredChips").
 //  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21).
 using System.Numerics;
 using SpudFactory.Components;
@@ -29,23 +32,27 @@ public static class Level4Scene
         var level = new SceneObject("scene4");
         var script = level.AddComponent<scene4>();
 
-        // ---- the chips that come in at the start ----
-        var chute = SceneKit.Sprite("chute", "pipe", -7.4f, 2.7f, order: 2);
-        chute.LocalEulerAngles = new Vector3(0, 0, -20);
-        chute.LocalScale = new Vector3(0.5f, 1, 1);
-        var pile = new SceneObject("chipsPile") { LocalPosition = new Vector3(-6.2f, -1.65f, 0), LocalScale = new Vector3(0.15f, 0.15f, 1) };
-        SceneKit.Sprite("chipsPileArt", "chips_pile", 0, 0.35f, order: 5, parent: pile, scale: 0.8f);
-        SceneKit.Sprite("basket", "basket", -6.2f, -1.95f, order: 6);
+        // ---- the chips that come in at the start: down the feed from the last station into the funnel ----
+        var chute = SceneKit.Sprite("chute", "pipe", -1.0f, 4.2f, order: 2);
+        chute.LocalEulerAngles = new Vector3(0, 0, 90);
+        chute.LocalScale = new Vector3(0.45f, 1, 1);
+        // The pile sits in the funnel, behind its front: it shows as it rises over the rim.
+        var pile = new SceneObject("chipsPile") { LocalPosition = new Vector3(-0.9f, 0.85f, 0), LocalScale = new Vector3(0.15f, 0.15f, 1) };
+        SceneKit.Sprite("chipsPileArt", "chips_pile", 0, 0.3f, order: 3, parent: pile, scale: 0.7f);
         static ParticleSystem Fall() => new()
         {
             Sprite = "chip", Looping = true, Rate = 18, LifeMin = 1, LifeMax = 1.2f, SpeedMin = 0.5f, SpeedMax = 1.2f,
             Angle = -80, Spread = 20, Gravity = 5, StartSize = 0.32f, EndSize = 0.3f, SpinMax = 300,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 4, EmitBox = new Vector2(0.15f, 0),
         };
-        var chips = SceneKit.Particles("chips", -6.6f, 2.4f, Fall());
+        // Made before the machine: at its sorting order they fall behind the funnel's front, into it.
+        var chips = SceneKit.Particles("chips", -1.05f, 3.3f, Fall());
         chips.Get<ParticleSystem>().PlayOnAwake = true;
         SceneKit.ParticleSound(chips, "pour", 0.6f);
-        SceneKit.Particles("chips2", -6.0f, 2.2f, Fall());
+        var chips2 = SceneKit.Particles("chips2", -0.9f, 3.2f, Fall());
+        // What the packs pour joins the pile in the funnel.
+        var poured = new SceneObject("pouredChips") { LocalPosition = new Vector3(0.35f, 0.85f, 0) };
+        SceneKit.Sprite("pouredChipsArt", "chips_pile", 0, 0.3f, order: 3, parent: poured, scale: 0.75f);
 
         // ---- the machine ----
         var machine = SceneKit.Sprite("machine", "hopper", -0.2f, -0.8f, order: 4);
@@ -64,9 +71,45 @@ public static class Level4Scene
         machine.AddComponent(new AnimationSound { animation = run, sound = hum });
 
         // ---- the two packs ----
-        Pack("pack1", "pack_red", "Particle System1", 4.2f);
-        Pack("pack2", "pack_blue", "Particle System2", 5.6f);
-        SceneKit.Sprite("watcher1", "potato2", 7.4f, -2.75f, order: 9);
+        var pour1 = Pack("pack1", "pack_red", "Particle System1", 4.2f);
+        var pour2 = Pack("pack2", "pack_blue", "Particle System2", 5.6f);
+        bool Running() => run.Enabled;
+
+        // ---- what the machine shows of its work ----
+        // The heap of poured chips grows with each pour and goes down into the machine once it runs.
+        poured.AddComponent(new StoryFill { grows = () => pour1.IsEmitting || pour2.IsEmitting, sinks = Running, fillTime = 4.8f, sinkTime = 6, empty = new Vector3(0.3f, 0, 1) });
+        // A window in its side fills a third with the feed and a third with each pack, slower than they
+        // pour, so it is still rising while the pack goes; running, the machine empties it.
+        var feed = chips2.Get<ParticleSystem>();
+        var window = SceneKit.Sprite("fillWindow", "level_window", 0.95f, -0.12f, order: 6, parent: machine, scale: 1.25f);
+        var fill = new SceneObject("fillLevel", window) { LocalPosition = new Vector3(0, -0.26f, 0) };
+        SceneKit.Sprite("fillLevelArt", "level_fill", 0, 0.26f, order: 5, parent: fill);
+        fill.AddComponent(new StoryFill
+        {
+            target = () => Running() ? 0 : Math.Min(3, (feed.TimesPlayed > 0 ? 1 : 0) + pour1.TimesPlayed + pour2.TimesPlayed) / 3f,
+            fillTime = 9, sinkTime = 4, empty = new Vector3(1, 0, 1),
+        });
+        // Running, it sends the chips on down a spout into the basket beside it.
+        var spout = SceneKit.Sprite("outSpout", "pipe", -2.15f, -1.55f, order: 3);
+        spout.LocalEulerAngles = new Vector3(0, 0, 20);
+        spout.LocalScale = new Vector3(0.3f, 0.8f, 1);
+        var output = SceneKit.Particles("outChips", -2.7f, -1.8f, new ParticleSystem
+        {
+            Sprite = "chip", Looping = true, Rate = 20, LifeMin = 0.38f, LifeMax = 0.42f, SpeedMin = 2.2f, SpeedMax = 2.6f,
+            Angle = 195, Spread = 10, Gravity = 6, StartSize = 0.3f, EndSize = 0.28f, SpinMax = 300,
+            StartColor = Color.White, EndColor = Color.White, SortingOrder = 5,
+        });
+        var outFlow = output.Get<ParticleSystem>();
+        output.AddComponent(new StreamRelay { source = Running, delay = 0.4f });
+        var outPile = new SceneObject("outPile") { LocalPosition = new Vector3(-4.0f, -1.8f, 0) };
+        SceneKit.Sprite("outPileArt", "chips_pile", 0, 0.38f, order: 5, parent: outPile, scale: 0.75f);
+        outPile.AddComponent(new StoryFill { grows = () => outFlow.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.3f, 0, 1) });
+        SceneKit.Sprite("basket", "basket_empty", -4.0f, -1.95f, order: 6);
+        // Emptied packs ride off on a shelf, not through the air.
+        SceneKit.Sprite("packShelf", "wall_shelf", 5.3f, 0.13f, order: 7);
+
+        // ---- the two packs ----
+        StoryProps.CratedPotato("watcher1", "potato2", 7.4f, -2.75f, order: 9);
 
         // ---- the hint arrow: hidden until a pack is held ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-0.2f, 2.1f, 0) };
@@ -86,7 +129,7 @@ public static class Level4Scene
         script.LevelComplete = complete;
     }
 
-    private static void Pack(string name, string art, string pourName, float x)
+    private static ParticleSystem Pack(string name, string art, string pourName, float x)
     {
         var pack = SceneKit.Sprite(name, art, x, -1.9f, order: 8);
         SceneKit.Box(pack, 0.9f, 1.2f);
@@ -101,5 +144,6 @@ public static class Level4Scene
         pour.LocalPosition = new Vector3(0, 0.6f, 0);
         SceneKit.ParticleSound(pour, "pour", 0.7f);
         TouchCue.On(pack, 1.7f, 7);
+        return pour.Get<ParticleSystem>();
     }
 }

@@ -4,9 +4,10 @@
 //  "light2", its lamp, at (1.8, -1.7); the lamp's animation also lights three flames under the pot.
 //  The pot on the stove at (0, -0.05), mouth at y 0.55; "oil" and "chipsInHandi" grow from its mouth;
 //  "cover", the lid, rests on it at y 0.78, rises to 1.294 and slides off to x = 15.
-//  "bottle" (pivot at its base) stands on the table at (3.76, -0.3) and carries Drag5: its base enters
-//  the drop zone (x -1.58..1.6, y -0.69..1.21) as soon as it is carried over the pot's right half, and
-//  it docks at (1.73, 1.35); tipped to 90 degrees its neck lies over the pot at (0.35, 1.35), where
+//  "bottle" (pivot at its base) stands on the table at (3.76, -0.3), beside the salt, and carries Drag5:
+//  its base enters the drop zone (x -1.58..1.6, y -0.69..1.21) as soon as it is carried over the pot's
+//  right half, and it docks at (1.73, 1.35), on the left end of a wall shelf (top y 1.35) along which it
+//  slides away when it has poured; tipped to 90 degrees its neck lies over the pot at (0.35, 1.35), where
 //  "oilParticals" pours. "btn1" (-2.55, 1.05) and "btn2" (2.6, 1.95) are the valves under the two
 //  chip hoppers, whose spouts "chips"/"chips2" (-2.3, 2.3) and "chips3" (2.8, 2.6) drop into the pot.
 //  "arrow" sits under "arrowRig" at (2.64, -1.0) and its sprite child starts at (-2.5, 0.9), so the
@@ -64,6 +65,10 @@ public static class Level5Scene
 
         // ---- the oil bottle on its table ----
         SceneKit.Sprite("table", "table", 3.76f, -1.45f, order: 3);
+        // The salt stays on the table when the oil has gone.
+        SceneKit.Sprite("saltShaker", "salt_shaker", 4.38f, 0.1f, order: 9, scale: 1.3f);
+        // Poured, the bottle stands on a shelf over the pot and slides away along it, not through the air.
+        SceneKit.Sprite("oilShelf", "wall_shelf", 5.23f, 1.06f, order: 9);
         var bottle = new SceneObject("bottle") { LocalPosition = new Vector3(3.76f, -0.3f, 0) };
         SceneKit.Sprite("bottleArt", "bottle", 0, 0.7f, order: 10, parent: bottle);
         SceneKit.Box(bottle, 0.8f, 1.4f, cy: 0.7f);

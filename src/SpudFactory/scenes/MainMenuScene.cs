@@ -1,7 +1,7 @@
 // Main menu, 1280x720 canvas:
 //   sky-and-hills backdrop; title ribbon (640, 120) 760x186 with "SpudFactory"; mascot (260, 440) 340 px;
 //   the rocking chips heap on the right (world 4.9, -1.2); PlayBtn (640, 400) 230 px, pulsing;
-//   a windmill on the right hill (world 7.3, 1.25); a balloon gliding in to rest top-left (world -6.9, 2.3);
+//   a windmill standing on the right hill (world 7.6, 0.4); a balloon gliding in to rest top-left (world -6.9, 2.3);
 //   btnRateUs (560, 630) and btnprivacyPolicy (720, 630), 110 px; ShowExitDialog top-right (1190, 80) 100 px.
 //   Dialogs, each a full-screen shade with a card: rate-us (layer 30), exit with a promotion (layer 35),
 //   consent popup (layer 40, shown on a fresh install). Escape opens and closes the exit dialog.
@@ -25,8 +25,8 @@ public static class MainMenuScene
         title.AddComponent<titleEffect>();
         SceneKit.UiText("TitleText", "SpudFactory", 0, -10, 560, 84, 64, title, color: Color.White);
         SceneKit.UiImage("Mascot", "mascot", 260, 440, 340, 340);
-        // Life on the hills: the windmill's sails, a balloon drifting in to rest in the corner, winking stars.
-        Decorations.Windmill("windmill", 7.3f, 1.25f, 0.85f);
+        // Life on the hills: the windmill (standing on the right hill) and its sails, a balloon drifting in to rest in the corner, winking stars.
+        Decorations.Windmill("windmill", 7.6f, 0.4f, 0.85f);
         Decorations.Glider("balloon", "balloon", new Vector2[] { new(-10.5f, -0.5f), new(-8.2f, 1.3f), new(-3.2f, 3.3f), new(-6.9f, 2.3f) }, -40, 0.8f, bob: true);
         Decorations.Twinkle("titleStar1", -352, -62, 46, title);
         Decorations.Twinkle("titleStar2", 356, 58, 38, title);
