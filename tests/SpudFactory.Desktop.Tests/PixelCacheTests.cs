@@ -78,7 +78,7 @@ public sealed class PixelCacheTests
         var marked = (byte[])drawn.Pixels.Clone();
         marked[0] ^= 0x5a;
         Assert.Single(cache.Find(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon))));
-        File.WriteAllBytes(file, File.ReadAllBytes(file)[..28].Concat(marked).ToArray());
+        cache.Write(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon)), SvgArt.Load(icon, out _)!, new PixelBuffer(drawn.Width, drawn.Height, marked, drawn.Scale));
         Assert.Equal(marked, IconPicture.Get(icon, cache, out _)!.Pixels);
 
         // An edited icon is drawn again, and its old picture dropped.

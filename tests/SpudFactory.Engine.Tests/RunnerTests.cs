@@ -167,10 +167,11 @@ public sealed class RunnerTests
         { "data long", "is too long a path" },
         { "dump ''", "--dump-state wants a path" },
         { "dump folder", "is a folder" },
-        { "dump /dev/full", "cannot be written" },
+        { "dump /dev/full", "is not a regular file" },
+        { "dump /dev/null", "is not a regular file" },
         { "input ''", "--input wants a path" },
         { "input folder", "it is a folder" },
-        { "input /dev/zero", "longer than 4 MB" },
+        { "input /dev/zero", "it is a device" },
         { "input escape", "\\u001b" },
     };
 

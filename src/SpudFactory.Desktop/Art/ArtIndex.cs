@@ -16,6 +16,7 @@ internal static class ArtIndex
         if (artDir == null || !Directory.Exists(artDir)) return Task.FromResult(Array.Empty<IndexedArt>());
         return Task.Run(() =>
         {
+            cache.SweepLeftovers();
             var files = Directory.GetFiles(artDir, "*.svg");
             Array.Sort(files, StringComparer.Ordinal);
             var found = new IndexedArt[files.Length];

@@ -10,6 +10,8 @@ namespace SpudFactory.Engine;
 public sealed class UserSettings
 {
     public const float DefaultVolume = 0.8f;
+    /// <summary>More than this is no settings file (and a link to /dev/zero must not fill the memory).</summary>
+    public const int MaxBytes = 1 << 20;
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -36,12 +38,12 @@ public sealed class UserSettings
         string text;
         try
         {
-            if (!File.Exists(path)) return s;
-            text = File.ReadAllText(path);
+            if (PlainFiles.KindOf(path) == FileKind.Missing) return s;
+            text = PlainFiles.ReadText(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"user settings at {SafeText.Quote(path)} could not be read ({e.Message}); using the defaults");
+            log($"user settings at {SafeText.Quote(path)} could not be read ({SafeText.Clip(e.Message)}); using the defaults");
             return s;
         }
         JsonDocument doc;
@@ -54,8 +56,8 @@ public sealed class UserSettings
         {
             string? aside = null;
             try { aside = SaveFiles.MoveAside(path, new[] { "" }); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log($"could not move {SafeText.Quote(path)} aside: {m.Message}"); }
-            log($"user settings at {SafeText.Quote(path)} were damaged ({e.Message}); {(aside != null ? $"moved them to {SafeText.Quote(aside)} and " : "")}using the defaults");
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log($"could not move {SafeText.Quote(path)} aside: {SafeText.Clip(m.Message)}"); }
+            log($"user settings at {SafeText.Quote(path)} were damaged ({SafeText.Clip(e.Message)}); {(aside != null ? $"moved them to {SafeText.Quote(aside)} and " : "")}using the defaults");
             return s;
         }
         using (doc)
@@ -126,7 +128,7 @@ public sealed class UserSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Invoke($"could not save user settings to {SafeText.Quote(path)}: {e.Message}");
+            log?.Invoke($"could not save user settings to {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
             try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
