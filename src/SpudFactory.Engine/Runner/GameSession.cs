@@ -116,7 +116,11 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Ends the run at the next frame when one of these signals comes.</summary>
-    public void StopOn(QuitSignals quitSignals) => signals = quitSignals;
+    public void StopOn(QuitSignals quitSignals)
+    {
+        signals = quitSignals;
+        quitSignals.Arm();
+    }
 
     public bool Done => Runtime.QuitRequested || signals?.Received != null || (EndTime is double end && Runtime.UnscaledTime >= end - 1e-9);
 
