@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
+using SkiaSharp;
+using SpudFactory.Desktop.Platform;
+using Xunit.Abstractions;
 
 namespace SpudFactory.Desktop.Tests;
 
@@ -8,7 +11,7 @@ namespace SpudFactory.Desktop.Tests;
 /// a lock file the player cannot open, signals from a logout. None may hang (20 s each) or crash (134, 139).
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public sealed class OddMachineTests
+public sealed class OddMachineTests(ITestOutputHelper output)
 {
     private const int Limit = 20_000;
 
@@ -209,5 +212,71 @@ public sealed class OddMachineTests
         var log = File.ReadAllText(Path.Combine(data, "spudfactory.log"));
         Assert.Contains("\\u001b]0;owned\\u0007", log);
         Assert.DoesNotContain(log, c => char.IsControl(c) && c != '\n');
+    }
+
+    private bool NoDisplay()
+    {
+        if (Display.Available(Environment.GetEnvironmentVariable)) return false;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but there is no display; run the tests under xvfb-run");
+        output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
+        return true;
+    }
+
+    [Theory]
+    [InlineData("-")]
+    [InlineData("/dev/stdout")]
+    public async Task A_screenshot_goes_down_a_pipe_on_standard_output(string target)
+    {
+        if (NoDisplay()) return;
+        using var game = GameProcess.Start(["--scene", "Splash", "--until", "1", "--screenshot", target, "--data-dir", GameProcess.TempDir()]);
+        var png = new MemoryStream();
+        var copied = game.StandardOutput.BaseStream.CopyToAsync(png);
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(Limit)) { game.Kill(); Assert.Fail($"the window did not close in {Limit / 1000} s"); }
+        await copied;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await stderr}");
+        using var bmp = SKBitmap.Decode(png.ToArray());
+        Assert.NotNull(bmp);
+        Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string said = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return said;
+    }
+
+    [Fact]
+    public async Task In_the_window_a_signal_keeps_a_size_not_yet_saved_as_a_quit_does()
+    {
+        if (NoDisplay()) return;
+        var data = GameProcess.TempDir();
+        using var game = GameProcess.Start(["--data-dir", data]);
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = "";
+            WaitFor(() => (window = Xdotool("search", "--name", "^SpudFactory$").Split('\n')[0].Trim()).Length > 0 || game.HasExited, "the window");
+            WaitFor(() => File.Exists(Path.Combine(data, "progress.db")) || game.HasExited, "the game to start");
+            Thread.Sleep(500);
+            Xdotool("windowsize", window, "900", "500");
+            WaitFor(() => Xdotool("getwindowgeometry", window).Contains("900x500", StringComparison.Ordinal) || game.HasExited, "the new size");
+            // Well inside the second the window waits before it keeps a size.
+            Thread.Sleep(200);
+            using (var kill = Process.Start("kill", ["-s", "TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            if (!game.WaitForExit(Limit)) Assert.Fail($"the window did not close in {Limit / 1000} s");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await stderr}");
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal((900, 500), (settings.RootElement.GetProperty("windowWidth").GetInt32(), settings.RootElement.GetProperty("windowHeight").GetInt32()));
+        Assert.EndsWith("closing on SIGTERM, as at a normal quit", File.ReadAllLines(Path.Combine(data, "spudfactory.log"))[^1]);
     }
 }
