@@ -260,14 +260,16 @@ public sealed class OddMachineTests(ITestOutputHelper output)
         try
         {
             string window = "";
-            WaitFor(() => (window = Xdotool("search", "--name", "^SpudFactory$").Split('\n')[0].Trim()).Length > 0 || game.HasExited, "the window");
+            // By its process: other tests' windows share the display.
+            string pid = game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            WaitFor(() => (window = Xdotool("search", "--pid", pid).Split('\n')[0].Trim()).Length > 0 || game.HasExited, "the window");
             WaitFor(() => File.Exists(Path.Combine(data, "progress.db")) || game.HasExited, "the game to start");
             Thread.Sleep(500);
             Xdotool("windowsize", window, "900", "500");
             WaitFor(() => Xdotool("getwindowgeometry", window).Contains("900x500", StringComparison.Ordinal) || game.HasExited, "the new size");
             // Well inside the second the window waits before it keeps a size.
-            Thread.Sleep(200);
-            using (var kill = Process.Start("kill", ["-s", "TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Thread.Sleep(400);
+            using (var kill = Process.Start("kill", ["-s", "TERM", pid])) kill.WaitForExit();
             if (!game.WaitForExit(Limit)) Assert.Fail($"the window did not close in {Limit / 1000} s");
         }
         finally
