@@ -73,6 +73,19 @@ public sealed class OddMachineTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/null")]
+    public async Task A_screenshot_into_a_FIFO_or_a_device_is_refused_up_front(string what)
+    {
+        var shot = Path.Combine(GameProcess.TempDir(), "shot.png");
+        if (what == "a FIFO") Mkfifo(shot);
+        else Link(shot, "/dev/null");
+        var check = Task.Run(() => RunnerOptions.Parse(["--screenshot", shot]).CheckWindowPaths());
+        var e = await Assert.ThrowsAsync<SpudFactory.Engine.RunnerUsageException>(() => check.WaitAsync(TimeSpan.FromMilliseconds(Limit)));
+        Assert.Contains("is not a regular file", e.Message);
+    }
+
     [Fact]
     public void A_log_on_a_full_disk_is_dropped_line_by_line_and_the_run_ends_cleanly()
     {

@@ -191,14 +191,25 @@ internal sealed class PixelCache(string? dir, string? shipped = null)
         catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
     }
 
-    /// <summary>A quick 64-bit checksum of the pixels, a word at a time (a start reads every cached picture through it).</summary>
+    private const ulong Mix1 = 0xC2B2AE3D27D4EB4FUL, Mix2 = 0x9E3779B185EBCA87UL;
+
+    /// <summary>A quick 64-bit checksum of the pixels, four words at a time (a start reads every cached picture through it).</summary>
     public static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
-        ulong h = 0x9E3779B97F4A7C15UL ^ (ulong)bytes.Length;
-        foreach (ulong w in MemoryMarshal.Cast<byte, ulong>(bytes))
-            h = BitOperations.RotateLeft(h ^ (w * 0xC2B2AE3D27D4EB4FUL), 31) * 0x9E3779B185EBCA87UL;
-        foreach (byte b in bytes[(bytes.Length & ~7)..])
-            h = BitOperations.RotateLeft(h ^ (b * 0xC2B2AE3D27D4EB4FUL), 31) * 0x9E3779B185EBCA87UL;
+        ulong a = Mix2 ^ (ulong)bytes.Length, b = Mix1, c = ~Mix2, d = ~Mix1;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        int i = 0;
+        // Four independent lanes, so the multiplies overlap.
+        for (; i + 4 <= words.Length; i += 4)
+        {
+            a = BitOperations.RotateLeft(a ^ (words[i] * Mix1), 31) * Mix2;
+            b = BitOperations.RotateLeft(b ^ (words[i + 1] * Mix1), 31) * Mix2;
+            c = BitOperations.RotateLeft(c ^ (words[i + 2] * Mix1), 31) * Mix2;
+            d = BitOperations.RotateLeft(d ^ (words[i + 3] * Mix1), 31) * Mix2;
+        }
+        ulong h = BitOperations.RotateLeft(a, 1) ^ BitOperations.RotateLeft(b, 7) ^ BitOperations.RotateLeft(c, 12) ^ BitOperations.RotateLeft(d, 18);
+        for (; i < words.Length; i++) h = BitOperations.RotateLeft(h ^ (words[i] * Mix1), 31) * Mix2;
+        foreach (byte x in bytes[(words.Length * 8)..]) h = BitOperations.RotateLeft(h ^ (x * Mix1), 31) * Mix2;
         return h ^ (h >> 29);
     }
 }
