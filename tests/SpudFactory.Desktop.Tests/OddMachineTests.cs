@@ -93,17 +93,29 @@ public sealed class OddMachineTests(ITestOutputHelper output)
         // every write to it fails, as the save's do; the dump goes to standard output, a pipe.
         var data = GameProcess.TempDir();
         File.WriteAllText(Path.Combine(data, "spudfactory.log"), new string('x', 3000));
-        var run = GameProcess.Run(["--headless", "--until", "1", "--data-dir", data, "--dump-state", "-"], timeoutMs: Limit, setUp: psi =>
-        {
-            psi.ArgumentList.Insert(0, psi.FileName);
-            foreach (var a in new[] { "-c", "trap '' XFSZ; ulimit -f 2; exec \"$0\" \"$@\"" }.Reverse()) psi.ArgumentList.Insert(0, a);
-            psi.FileName = "bash";
-            psi.Environment["DOTNET_EnableWriteXorExecute"] = "0"; // the runtime's double-mapped code pages would meet the limit too
-        });
+        var run = GameProcess.Run(["--headless", "--until", "1", "--data-dir", data, "--dump-state", "-"], timeoutMs: Limit, setUp: DiskFullAt2K);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.DoesNotContain("Unhandled", run.Stderr);
         using var dump = JsonDocument.Parse(run.Stdout);
         Assert.Equal(3000, new FileInfo(Path.Combine(data, "spudfactory.log")).Length);
+    }
+
+    [Fact]
+    public void A_dump_on_a_full_disk_is_refused_up_front()
+    {
+        var data = GameProcess.TempDir();
+        var run = GameProcess.Run(["--headless", "--until", "1", "--data-dir", data, "--dump-state", Path.Combine(data, "dump.json")], timeoutMs: Limit, setUp: DiskFullAt2K);
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Contains("cannot be written", Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    // Files may grow to 2 KB, and past that a write fails as on a full disk (the signal that would end the process is ignored).
+    private static void DiskFullAt2K(ProcessStartInfo psi)
+    {
+        psi.ArgumentList.Insert(0, psi.FileName);
+        foreach (var a in new[] { "-c", "trap '' XFSZ; ulimit -f 2; exec \"$0\" \"$@\"" }.Reverse()) psi.ArgumentList.Insert(0, a);
+        psi.FileName = "bash";
+        psi.Environment["DOTNET_EnableWriteXorExecute"] = "0"; // the runtime's double-mapped code pages would meet the limit too
     }
 
     // Without --data-dir the home folder decides; the run starts in a folder of its own, which must stay empty.

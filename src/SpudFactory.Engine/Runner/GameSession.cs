@@ -189,7 +189,8 @@ public sealed class GameSession : IDisposable
                     StateDump.Write(Runtime, f);
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // A file too large for the disk's limit is an argument error, not an IOException.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
                 Runtime.Log($"could not write the state dump to {SafeText.Quote(dump)}: {SafeText.Clip(e.Message)}");
                 ok = false;

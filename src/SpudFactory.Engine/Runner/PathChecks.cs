@@ -84,7 +84,8 @@ public static class PathChecks
                 File.Delete(probe);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A file-size limit reached is an argument error, not an IOException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             throw new RunnerUsageException(Bad($"cannot be written: {SafeText.Clip(e.Message)}"));
         }

@@ -133,7 +133,7 @@ public sealed class UserSettings
             }
             File.Move(tmp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             log?.Invoke($"could not save user settings to {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
             try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
