@@ -171,13 +171,15 @@ public sealed class OddMachineTests(ITestOutputHelper output)
             case "a lock file nobody may open": File.WriteAllText(lockPath, ""); File.SetUnixFileMode(lockPath, UnixFileMode.None); break;
             default: Directory.CreateDirectory(lockPath); break;
         }
-        using var first = GameProcess.Start(["--headless", "--until", "86400", "--data-dir", data], psi => AsAnotherUser(psi));
+        // Permissions bind only a player who is not root.
+        Action<ProcessStartInfo> player = what == "a folder in the lock's place" ? _ => { } : psi => AsAnotherUser(psi);
+        using var first = GameProcess.Start(["--headless", "--until", "86400", "--data-dir", data], player);
         try
         {
             var stderr = first.StandardError.ReadToEndAsync();
             WaitFor(() => File.Exists(Path.Combine(data, "progress.db")) || first.HasExited, "the first copy to start");
             if (first.HasExited) Assert.Fail($"the first copy ended: {await stderr}");
-            var second = GameProcess.Run(["--headless", "--until", "0.2", "--data-dir", data], timeoutMs: Limit, setUp: psi => AsAnotherUser(psi));
+            var second = GameProcess.Run(["--headless", "--until", "0.2", "--data-dir", data], timeoutMs: Limit, setUp: player);
             Assert.True(second.ExitCode == 3, $"{what}: the second copy ran too (exit {second.ExitCode}): {second.Stderr}");
         }
         finally
