@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using SpudFactory.Desktop.Platform;
-using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Drawing;
 
@@ -19,8 +18,6 @@ internal struct TextLine
 internal sealed unsafe class GameFont : IDisposable
 {
     public const int BaseSize = 96;
-    /// <summary>More than this is no font.</summary>
-    public const int MaxFontBytes = 64 << 20;
 
     private Font font;
     private readonly bool isDefault;
@@ -68,8 +65,8 @@ internal sealed unsafe class GameFont : IDisposable
             var path = find();
             if (path == null) continue;
             byte[] data;
-            try { data = PlainFiles.Read(path, MaxFontBytes); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { prep.Log.Add($"could not read the {what} {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}"); continue; }
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { prep.Log.Add($"could not read the {what} '{path}': {e.Message}"); continue; }
             GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* cp = codepoints)
