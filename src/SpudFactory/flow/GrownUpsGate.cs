@@ -51,11 +51,11 @@ public sealed class GrownUpsGate : IGrownUpsGate
     {
         if (Showing)
         {
-            runtime.Log($"grown-ups' gate already up; not asking for {what}");
+            runtime.Log($"grown-ups' gate already up; not asking for {SafeText.Clip(what)}");
             return;
         }
         if (root == null || root.IsDestroyed) Build();
-        runtime.Log($"grown-ups' gate for {what}");
+        runtime.Log($"grown-ups' gate for {SafeText.Clip(what)}");
         card!.Pending = passed;
         root!.SetActive(true);
         card.NewSum();
