@@ -4,7 +4,7 @@
 //   "Grown-ups' corner" under the ribbon; Music and Sounds rows (y -112, -32): label, minus (-120),
 //   bar (60) 220x30, plus (250); toggles row (y 60): All sound (-120) and Adverts (310); last row (y 150):
 //   Full screen (-120) and Start again (310); labels start at x -350 and 80; close top-right; the version
-//   small on the frame below the cream (y 263). "Start again" asks first on a card of its own.
+//   under the last row, inside the dashed line (y 206). "Start again" asks first on a card of its own.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -28,8 +28,8 @@ public static class GrownUpsCornerPiece
         settings.FullscreenIcon = Toggle(card, "Full screen", "Full screen", Left, 150, nameof(SettingsCard.FullscreenToggle));
         Toggle(card, "Start again", "Start again", Right, 150, nameof(SettingsCard.StartAgain), "btn_replay");
         SceneKit.UiButton(nameof(SettingsCard.CloseSettings), "btn_close", 400, -262, 96, card, nameof(SettingsCard.CloseSettings), card);
-        // Small, for a grown-up telling someone which version they have.
-        SceneKit.UiText("VersionText", $"SpudFactory {GameVersion.Text}", 0, 263, 400, 30, 22, card, color: Color.Hex("#5a3a1e"));
+        // For a grown-up telling someone which version they have: quiet, but big enough to read.
+        SceneKit.UiText("VersionText", $"SpudFactory {GameVersion.Text}", 0, 206, 480, 34, 28, card, color: Color.Hex("#5a3a1e"));
 
         var confirm = SceneKit.Ui("StartAgainConfirm", 0, 0, 1280, 720, card);
         ScenePieces.Dim(confirm);
