@@ -93,10 +93,8 @@ public static class LaserStationScene
         station.AddComponent(new StationStory { wood = wood, spot = spot, arrowbtn = arrowbtn, again = again, benchPlank = benchPlank, landed = thud, StopX = 0 });
 
         // Potatoes in crates watch the work.
-        SceneKit.Sprite("watcher1", "potato1", -6.6f, -3.0f, order: 9);
-        SceneKit.Sprite("watcher2", "potato3", 7.2f, -3.0f, order: 9);
-        SceneKit.Sprite("watcherCrate1", "crate", -6.6f, -3.55f, order: 10);
-        SceneKit.Sprite("watcherCrate2", "crate", 7.2f, -3.55f, order: 10);
+        Decorations.CrateWatcher("watcher1", "potato1", -6.6f, -3.55f, order: 9);
+        Decorations.CrateWatcher("watcher2", "potato3", 7.2f, -3.55f, order: 9);
 
         SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, exit, nameof(BonusStation.btnHome), layer: 10);
         ScenePieces.Music(rt);

@@ -52,8 +52,8 @@ public static class Level8Scene
         lid.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene8.btn), Enabled = false });
         // Nothing in this scene calls final, so this one stays shut; it has nothing to press.
         new SceneObject("btnpack").AddComponent(new SpriteButton { Enabled = false });
-        SceneKit.Sprite("watcher1", "potato3", -6.9f, -3.6f, order: 3);
-        SceneKit.Sprite("watcher2", "potato1", 5.2f, -3.5f, order: 3);
+        Decorations.CrateWatcher("watcher1", "potato3", -6.9f, -3.9f, order: 3);
+        Decorations.CrateWatcher("watcher2", "potato1", 5.2f, -3.9f, order: 3);
 
         // ---- the hint arrow, at the first pack ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-1.7f, 0.15f, 0) };
