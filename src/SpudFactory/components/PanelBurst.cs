@@ -37,14 +37,21 @@ public sealed class PanelBurst : Component
     protected override void OnEnable()
     {
         t = 0;
-        for (int i = 0; i < pieces.Length; i++) Place(i);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i].Object.SetActive(true);
+            Place(i);
+        }
     }
 
     protected override void Update()
     {
         if (t > Life) return;
         t += Clock.UnscaledDeltaTime;
-        for (int i = 0; i < pieces.Length; i++) Place(i);
+        // Once faded, the pieces go, so nothing is drawn for them until the panel opens again.
+        for (int i = 0; i < pieces.Length; i++)
+            if (t > Life) pieces[i].Object.SetActive(false);
+            else Place(i);
     }
 
     private void Place(int i)

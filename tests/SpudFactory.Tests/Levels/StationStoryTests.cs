@@ -70,4 +70,25 @@ public sealed class StationStoryTests
         Assert.False(play.Active("greenBtn"));
         Assert.True(play.Get("wood").LocalPosition.X < -7);
     }
+
+    [Fact]
+    public void The_farms_finished_panel_bursts_each_time_it_opens_and_its_pieces_go_when_faded()
+    {
+        var play = Play.Launch("GamePlay");
+        var panel = play.Get("LevelComplete");
+        Assert.Equal("complete_card", play.Get("LevelComplete").GetChild(1).Get<UiImage>().Sprite);
+        var star = play.Get("BurstStar1");
+        for (int round = 0; round < 2; round++)
+        {
+            panel.SetActive(true);
+            play.Run(0.4);
+            Assert.True(star.ActiveInHierarchy);
+            Assert.True(Vector2.Distance(star.Get<UiRect>().Position, new Vector2(0, -60)) > 60, "the star has flown out");
+            play.Run(2);
+            Assert.False(star.ActiveSelf);
+            panel.SetActive(false);
+            play.Step();
+        }
+        Assert.DoesNotContain(play.Rt.LogLines, l => l.StartsWith("error"));
+    }
 }
