@@ -47,7 +47,7 @@ public sealed class PanelBurst : Component
     protected override void Update()
     {
         if (t > Life) return;
-        t += Clock.UnscaledDeltaTime;
+        t += Clock.UnscaledDeltaTime; // the farm stops game time under its panels
         // Once faded, the pieces go, so nothing is drawn for them until the panel opens again.
         for (int i = 0; i < pieces.Length; i++)
             if (t > Life) pieces[i].Object.SetActive(false);

@@ -92,7 +92,7 @@ public static class GamePlayScene
         SceneKit.UiButton("MainMenu", "btn_home", 150, 80, 170, controller, nameof(LevelManager.MainMenu), pause);
 
         var complete = Celebration("LevelComplete", "Well done!");
-        SceneKit.UiImage("Mascot", "mascot", 0, -10, 210, 210, complete).AddComponent(new Hop());
+        SceneKit.UiImage("Mascot", "mascot", 0, -10, 210, 210, complete);
         SceneKit.UiButton("MainMenu", "btn_home", -210, 170, 140, controller, nameof(LevelManager.MainMenu), complete);
         SceneKit.UiButton("RetryLevel", "btn_replay", 0, 170, 140, controller, nameof(LevelManager.RetryLevel), complete);
         SceneKit.UiButton("NextLevel", "btn_next", 210, 170, 160, controller, nameof(LevelManager.NextLevel), complete);
