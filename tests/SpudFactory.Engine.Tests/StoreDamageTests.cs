@@ -40,7 +40,7 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
 
     // The shared-memory index and an empty log are SQLite's scratch, made by any reader; the save is the database and its log.
     private string FolderPrint() => string.Join("\n", Directory.EnumerateFileSystemEntries(dir, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith("-shm") && !(f.EndsWith("-wal") && File.Exists(f) && new FileInfo(f).Length == 0)).Order()
-        .Select(f => Path.GetFileName(f) + " " + (File.Exists(f) ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))) : "dir")));
+        .Select(f => Path.GetFileName(f) + " " + (PlainFiles.KindOf(f) == FileKind.Regular ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))) : PlainFiles.KindOf(f).ToString())));
 
     /// <summary>Read-only even for root, which ignores file modes: the immutable attribute there.</summary>
     private static void ReadOnly(string path)
@@ -51,7 +51,7 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
 
     private static void Writable(string path)
     {
-        if (!Path.Exists(path) || new FileInfo(path).LinkTarget != null) return;
+        if (!Path.Exists(path) || new FileInfo(path).LinkTarget != null || PlainFiles.KindOf(path) is not (FileKind.Regular or FileKind.Folder)) return;
         if (Environment.IsPrivilegedProcess) { Tool("chattr", "-i", path); return; }
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
@@ -156,7 +156,7 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
     {
         "a folder in the way", "the log is a folder", "read-only file", "read-only folder", "locked by another program",
         "kv is a view", "kv has a trigger", "kv has no unique key", "disk full",
-        "kv has a column the game cannot fill", "kv keeps text", "kv folds case",
+        "kv has a column the game cannot fill", "kv keeps text", "kv folds case", "the save is a pipe", "its log is a pipe",
     };
 
     [Theory]
@@ -184,6 +184,8 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
             case "kv has a column the game cannot fill": Sql("CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER, owner TEXT NOT NULL); INSERT INTO kv VALUES('level', 3, 'x');"); break;
             case "kv keeps text": Sql("CREATE TABLE kv(key TEXT PRIMARY KEY, value TEXT, n INTEGER); INSERT INTO kv VALUES('level', 3, 1);"); readable = false; break;
             case "kv folds case": Sql("CREATE TABLE kv(key TEXT PRIMARY KEY COLLATE NOCASE, value INTEGER); INSERT INTO kv VALUES('level', 3);"); break;
+            case "the save is a pipe": Tool("mkfifo", DbPath); readable = false; break; // opening it would wait for a writer
+            case "its log is a pipe": Seed(("level", 3)); Tool("mkfifo", DbPath + "-wal"); readable = false; break;
             case "disk full":
                 Seed(("level", 3));
                 limit = c => { using var cmd = c.CreateCommand(); cmd.CommandText = "PRAGMA max_page_count = 2;"; cmd.ExecuteNonQuery(); };

@@ -74,6 +74,8 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     {
         string file = Target();
         if (Directory.Exists(file)) throw new IOException("a folder is in the way");
+        // Opening a pipe or a device waits for good or never ends; that is trouble, not damage: it stays.
+        if (NotRegular(file) is { } why) throw new IOException(why);
         try
         {
             values = OpenAndRead(file);
@@ -90,6 +92,15 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
                   + $"which left the link pointing at nothing, and started fresh at '{file}' through the link");
             values = OpenAndRead(file);
         }
+    }
+
+    /// <summary>Why the save, or a log SQLite would open beside it, is a pipe, a device or a socket; else null.</summary>
+    private static string? NotRegular(string file)
+    {
+        foreach (var suffix in new[] { "", "-wal", "-journal", "-shm" })
+            if (PlainFiles.KindOf(file + suffix) is not (FileKind.Missing or FileKind.Regular or FileKind.Folder) && PlainFiles.NotRegular(file + suffix) is { } why)
+                return suffix == "" ? why : $"'{System.IO.Path.GetFileName(file + suffix)}' beside it: {why}";
+        return null;
     }
 
     /// <summary>The file the save is: the end of a symbolic link (there or not), else the path itself.</summary>
@@ -251,7 +262,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         {
             try
             {
-                if (!File.Exists(Path)) break;
+                if (!File.Exists(Path) || NotRegular(Target()) != null) break;
                 using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 }.ToString());
                 c.Open();
                 return ReadRows(c);
