@@ -2,6 +2,7 @@ using System.Numerics;
 using SpudFactory.Desktop.Art;
 using SpudFactory.Desktop.Drawing;
 using SpudFactory.Desktop.Platform;
+using SpudFactory.Presentation.Drawing;
 using SpudFactory.Engine;
 using SpudFactory.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
 using SpudFactory.Desktop.Drawing;
+using SpudFactory.Presentation.Drawing;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Art;

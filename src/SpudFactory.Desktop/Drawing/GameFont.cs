@@ -1,15 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using SpudFactory.Desktop.Platform;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
-
-/// <summary>One laid-out line of a text: a slice of the string and its width in pixels.</summary>
-internal struct TextLine
-{
-    public int Start, Length;
-    public float Width;
-}
 
 /// <summary>
 /// The game's one font, loaded big with mipmaps so it stays crisp from small labels to titles. Text is drawn
@@ -216,17 +210,13 @@ internal sealed unsafe class GameFont : IDisposable
         public float Spacing => font.Spacing(size);
     }
 
-    /// <summary>Draws one line with its top-left at <paramref name="pos"/> (window pixels), as one run of quads.</summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 pos, float size, Raylib_cs.Color premultiplied)
+    /// <summary>The glyph quads of one line with its top-left at <paramref name="pos"/> (window pixels), into the list's open run.</summary>
+    public void Glyphs(ReadOnlySpan<char> text, Vector2 pos, float size, FrameList list)
     {
         float k = size / font.BaseSize, sp = Spacing(size);
         float pad = font.GlyphPadding;
         float iw = 1f / font.Texture.Width, ih = 1f / font.Texture.Height;
         float x = pos.X;
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
-        Rlgl.Normal3f(0, 0, 1);
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -239,15 +229,10 @@ internal sealed unsafe class GameFont : IDisposable
                 float x1 = x0 + (rec.Width + 2 * pad) * k, y1 = y0 + (rec.Height + 2 * pad) * k;
                 float u0 = (rec.X - pad) * iw, v0 = (rec.Y - pad) * ih;
                 float u1 = (rec.X + rec.Width + pad) * iw, v1 = (rec.Y + rec.Height + pad) * ih;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+                list.Glyph(new GlyphQuad(x0, y0, x1, y1, u0, v0, u1, v1));
             }
             x += advance[g] * k + sp;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void Dispose()
