@@ -5,9 +5,10 @@ using SpudFactory.Desktop.Art;
 using SpudFactory.Desktop.Audio;
 using SpudFactory.Desktop.Bench;
 using SpudFactory.Desktop.Drawing;
-using SpudFactory.Presentation.Drawing;
 using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
+using SpudFactory.Presentation.Drawing;
 using SpudFactory.Scenes;
 
 namespace SpudFactory.Desktop;
