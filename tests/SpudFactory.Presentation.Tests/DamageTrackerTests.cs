@@ -163,9 +163,9 @@ public sealed class DamageTrackerTests
         }
         Frame(a);
         Frame(b);
-        var marked = Between(a, b, released: [7]).Rects.ToArray();
-        Assert.Single(marked);
-        Assert.True(marked[0].X0 <= 5 && marked[0].X1 >= 25 && marked[0].X1 < 60, marked[0].ToString());
+        var damaged = Between(a, b, released: [7]).Rects.ToArray();
+        Assert.Single(damaged);
+        Assert.True(damaged[0].X0 <= 5 && damaged[0].X1 >= 25 && damaged[0].X1 < 60, damaged[0].ToString());
         Assert.Equal(0, Between(a, b).Rects.Length);
     }
 

@@ -8,7 +8,7 @@ namespace SpudFactory.Desktop.Drawing;
 
 /// <summary>
 /// The interface on the 1280x720 canvas: images, plain buttons, sliders and text, each element in its
-/// button's look (<see cref="ButtonLook"/>). <paramref name="hasGrey"/>: the replay can draw the grey look.
+/// button's look (<see cref="ButtonStyle"/>). <paramref name="hasGrey"/>: the replay can draw the grey look.
 /// </summary>
 internal sealed class InterfaceDrawer(ArtLibrary art, TextDrawer text, FrameList list, bool hasGrey)
 {
@@ -21,7 +21,7 @@ internal sealed class InterfaceDrawer(ArtLibrary art, TextDrawer text, FrameList
         var ownButton = o.GetComponent<UiButton>();
         if (image == null && label == null && slider == null && ownButton == null) return;
 
-        var at = ButtonLook.Of(r, box);
+        var at = ButtonStyle.Of(r, box);
         var (c, half, rgb, k) = (at.Centre, at.Half, at.Rgb, at.Scale);
         var state = at.State(hasGrey);
         bool fades = at.Fades(hasGrey);
@@ -36,16 +36,16 @@ internal sealed class InterfaceDrawer(ArtLibrary art, TextDrawer text, FrameList
         if (slider != null) Slider(slider, c, half, rgb, k, state);
         if (label != null && !string.IsNullOrEmpty(label.Content))
         {
-            float px = label.FontSize * r.Scale * (at.Pressed ? ButtonLook.PressedScale : 1f) * k;
+            float px = label.FontSize * r.Scale * (at.Pressed ? ButtonStyle.PressedScale : 1f) * k;
             float x = label.Align switch { TextAlign.Left => c.X - half.X, TextAlign.Right => c.X + half.X, _ => c.X };
-            var colour = fades ? new EColor(ButtonLook.FadedText, ButtonLook.FadedText, ButtonLook.FadedText, label.Color.A) : label.Color;
+            var colour = fades ? new EColor(ButtonStyle.FadedText, ButtonStyle.FadedText, ButtonStyle.FadedText, label.Color.A) : label.Color;
             text.Block(label.Content, new Vector2(x, c.Y), px, half.X * 2, label.Align, colour, label.Outline, rgb, state);
         }
     }
 
     private void Image(UiImage image, Vector2 c, Vector2 half, float rgb, bool fade, DrawState state, QuadWriter q)
     {
-        var colour = fade ? image.Color with { A = image.Color.A * ButtonLook.FadedAlpha } : image.Color;
+        var colour = fade ? image.Color with { A = image.Color.A * ButtonStyle.FadedAlpha } : image.Color;
         var pc = Paint.Premul(colour, rgb);
         if (string.IsNullOrEmpty(image.Sprite))
         {

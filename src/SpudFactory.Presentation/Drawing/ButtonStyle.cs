@@ -8,7 +8,7 @@ namespace SpudFactory.Presentation.Drawing;
 /// A pressed button shrinks and darkens with everything inside it; a disabled one is drawn through the grey
 /// look, or faded where a host has none.
 /// </summary>
-internal readonly record struct ButtonLook(Vector2 Centre, Vector2 Half, float Rgb, bool Disabled, bool Pressed, float Scale)
+internal readonly record struct ButtonStyle(Vector2 Centre, Vector2 Half, float Rgb, bool Disabled, bool Pressed, float Scale)
 {
     public const float PressedScale = 0.92f, PressedRgb = 0.8f;
     /// <summary>Without the grey look: images keep this much of their alpha, text goes this grey.</summary>
@@ -20,7 +20,7 @@ internal readonly record struct ButtonLook(Vector2 Centre, Vector2 Half, float R
     /// <summary>Whether the element must fade itself, the host having no grey look.</summary>
     public bool Fades(bool hostHasGrey) => Disabled && !hostHasGrey;
 
-    public static ButtonLook Of(UiRect r, Letterbox box)
+    public static ButtonStyle Of(UiRect r, Letterbox box)
     {
         UiButton? button = null;
         UiRect? buttonRect = null;
@@ -39,6 +39,6 @@ internal readonly record struct ButtonLook(Vector2 Centre, Vector2 Half, float R
             centre = pivot + (centre - pivot) * PressedScale;
             size *= PressedScale;
         }
-        return new ButtonLook(box.ToWindow(centre), size * box.Scale / 2, pressed ? PressedRgb : 1f, disabled, pressed, box.Scale);
+        return new ButtonStyle(box.ToWindow(centre), size * box.Scale / 2, pressed ? PressedRgb : 1f, disabled, pressed, box.Scale);
     }
 }
