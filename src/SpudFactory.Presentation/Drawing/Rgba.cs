@@ -7,6 +7,6 @@ internal readonly record struct Rgba(byte R, byte G, byte B, byte A)
 
     public uint Packed => (uint)(R | G << 8 | B << 16 | A << 24);
 
-    /// <summary>Each part truncated to a byte, as the window library's colour does with whole numbers.</summary>
+    /// <summary>From whole numbers of 0..255.</summary>
     public static Rgba Of(int r, int g, int b, int a) => new((byte)r, (byte)g, (byte)b, (byte)a);
 }
