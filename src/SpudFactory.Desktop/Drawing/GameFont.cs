@@ -9,7 +9,7 @@ namespace SpudFactory.Desktop.Drawing;
 /// The game's one font, loaded big with mipmaps so it stays crisp from small labels to titles. Text is drawn
 /// glyph by glyph from the string's characters, so drawing makes no garbage.
 /// </summary>
-internal sealed unsafe class GameFont : IDisposable
+internal sealed unsafe partial class GameFont : IDisposable
 {
     public const int BaseSize = 96;
 
@@ -79,18 +79,6 @@ internal sealed unsafe class GameFont : IDisposable
         }
         prep.Log.Add("no font file found; using the built-in font");
         return prep;
-    }
-
-    /// <summary>Makes the atlas texture; needs the window.</summary>
-    public static GameFont Finish(Prepared prep, Action<string> log)
-    {
-        foreach (var l in prep.Log) log(l);
-        if (prep.Glyphs == null) return new GameFont(Premultiply(Raylib.GetFontDefault(), ownsTexture: false), true, "built-in");
-        var tex = Raylib.LoadTextureFromImage(prep.Atlas);
-        Raylib.UnloadImage(prep.Atlas);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        var font = new Font { BaseSize = BaseSize, GlyphCount = prep.Count, GlyphPadding = 4, Texture = tex, Glyphs = prep.Glyphs, Recs = prep.Recs };
-        return new GameFont(font, false, prep.Source);
     }
 
     /// <summary>
@@ -167,21 +155,6 @@ internal sealed unsafe class GameFont : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Frames are drawn with premultiplied alpha, so the glyph atlas is premultiplied too.</summary>
-    private static Font Premultiply(Font f, bool ownsTexture)
-    {
-        var img = Raylib.LoadImageFromTexture(f.Texture);
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref img);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        if (ownsTexture) Raylib.UnloadTexture(f.Texture);
-        f.Texture = tex;
-        return f;
-    }
-
     private int Glyph(char c)
     {
         int g = c < glyphOf.Length ? glyphOf[c] : -1;
@@ -232,17 +205,6 @@ internal sealed unsafe class GameFont : IDisposable
                 list.Glyph(new GlyphQuad(x0, y0, x1, y1, u0, v0, u1, v1));
             }
             x += advance[g] * k + sp;
-        }
-    }
-
-    public void Dispose()
-    {
-        Raylib.UnloadTexture(font.Texture);
-        if (!isDefault)
-        {
-            // The atlas is already gone; free the glyph tables only.
-            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
-            Raylib.MemFree(font.Recs);
         }
     }
 }
