@@ -7,6 +7,8 @@ using SpudFactory.Desktop.Bench;
 using SpudFactory.Desktop.Drawing;
 using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
+using SpudFactory.Presentation.Drawing;
 using SpudFactory.Scenes;
 
 namespace SpudFactory.Desktop;

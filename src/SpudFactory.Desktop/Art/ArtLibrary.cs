@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
 using SpudFactory.Desktop.Drawing;
+using SpudFactory.Presentation.Drawing;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Art;
@@ -144,7 +145,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         {
             if (!e.HasTexture || used.Contains(e.Name)) continue;
             Released.Add(e.Texture.Id);
-            Raylib.UnloadTexture(e.Texture);
+            Textures.Release(e.Texture);
             e.Texture = default;
             e.HasTexture = false;
             e.TextureScale = 0;
@@ -296,7 +297,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         if (old.Id != 0)
         {
             Released.Add(old.Id);
-            Raylib.UnloadTexture(old);
+            Textures.Release(old);
         }
     }
 
@@ -307,10 +308,10 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         foreach (var e in entries.Values)
         {
             try { e.Job?.Wait(2000); } catch (AggregateException) { }
-            if (e.HasTexture) Raylib.UnloadTexture(e.Texture);
+            if (e.HasTexture) Textures.Release(e.Texture);
         }
         entries.Clear();
-        if (placeholder.Id != 0) Raylib.UnloadTexture(placeholder);
-        Raylib.UnloadTexture(SoftDot);
+        if (placeholder.Id != 0) Textures.Release(placeholder);
+        Textures.Release(SoftDot);
     }
 }

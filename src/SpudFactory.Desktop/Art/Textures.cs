@@ -20,6 +20,8 @@ internal static unsafe class Textures
         return tex;
     }
 
+    public static void Release(Texture2D tex) => Raylib.UnloadTexture(tex);
+
     /// <summary>A soft white disc for round particles.</summary>
     public static PixelBuffer SoftDotPixels(int side)
     {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using SpudFactory.Desktop.Sound;
+using SpudFactory.Presentation.Sound;
 using RSound = Raylib_cs.Sound;
 
 namespace SpudFactory.Desktop.Audio;

@@ -12,6 +12,8 @@ namespace SpudFactory.Desktop.Bench;
 /// then warm), frame times, the frame's parts, bytes allocated per frame on all threads and peak resident
 /// memory of a scene, beside a bare window that draws nothing, all at 1280x720 and in one run. Every
 /// figure comes from a fresh child process of this program (`--bench frames` for the game, `--bench bare`).
+/// A bare window runs before the first scene and after every scene, and each scene's ratios are to the two
+/// either side of it, so the machine's load drifting over the run lands in no later scene's ratios.
 /// </summary>
 internal static class WindowBench
 {
@@ -23,8 +25,8 @@ internal static class WindowBench
         {
             case "bare": return Bare();
             case "frames": return Frames1(options);
-            case "window": return Compare([options.Session.Scene ?? "gallery"]);
-            case "scenes": return Compare(GameBuild.Create().AllNames.ToArray());
+            case "window": return Compare([options.Session.Scene ?? "gallery"], options.WholeFrames);
+            case "scenes": return Compare(GameBuild.Create().AllNames.ToArray(), options.WholeFrames);
             case "names": // for tools that go through every scene
                 foreach (var n in GameBuild.Create().AllNames) Console.WriteLine(n);
                 return 0;
@@ -66,7 +68,7 @@ internal static class WindowBench
         return 0;
     }
 
-    private static int Compare(string[] scenes)
+    private static int Compare(string[] scenes, bool wholeFrames)
     {
         var build = GameBuild.Create();
         foreach (var s in scenes)
@@ -78,21 +80,30 @@ internal static class WindowBench
         var root = Path.Combine(Path.GetTempPath(), "spudfactory-bench-" + Environment.ProcessId);
         try
         {
-            var bareCold = Child(["--bench", "bare"]);
-            var bare = Child(["--bench", "bare"]);
-            if (bareCold == null || bare == null) return 1;
-            Console.WriteLine($"window benchmark at 1280x720: {Frames} frames after the first; medians and p99 from frame {Settle}; ratios are scene / bare window of this run");
+            // The first bare window also warms the disk cache for the program's files; it is shown, not compared with.
+            var first = Child(["--bench", "bare"]);
+            var before = Child(["--bench", "bare"]);
+            if (first == null || before == null) return 1;
+            Console.WriteLine($"window benchmark at 1280x720{(wholeFrames ? ", every frame drawn whole" : "")}: {Frames} frames after the first; medians and p99 from frame {Settle}; " +
+                "ratios are scene / the mean of the bare windows run just before and just after it");
             Console.WriteLine("scene             start cold      start warm      frame median    frame p99       peak RSS        B/frame (frames)  CPU/frame   redrawn  split input/draw/present (ms)");
-            Row("bare window", bareCold, bare, null, null);
+            Row("bare window", first, before, null, null);
             foreach (var scene in scenes)
             {
                 var data = Path.Combine(root, scene);
                 string[] args = ["--bench", "frames", "--scene", scene, "--seed", "1", "--data-dir", data];
+                if (wholeFrames) args = [.. args, "--whole-frames"];
                 var cold = Child(args);
                 var warm = cold == null ? null : Child(args);
-                if (cold == null || warm == null) { Console.WriteLine($"{scene,-17} did not run"); continue; }
-                Row(scene, cold, warm, bareCold, bare);
-                if (scenes.Length == 1) Console.WriteLine($"start-up steps, cold (ms since process start): {cold.Steps}\nstart-up steps, warm: {warm.Steps}");
+                var after = Child(["--bench", "bare"]);
+                if (cold == null || warm == null) Console.WriteLine($"{scene,-17} did not run");
+                else
+                {
+                    var bare = after == null ? before : Mean(before, after);
+                    Row(scene, cold, warm, bare, bare);
+                    if (scenes.Length == 1) Console.WriteLine($"start-up steps, cold (ms since process start): {cold.Steps}\nstart-up steps, warm: {warm.Steps}");
+                }
+                if (after != null) before = after;
             }
             Console.WriteLine("goals: start-up at most 1.5x cold and warm, frames at most 2x, memory at most 1.5x, 0 B per frame");
             return 0;
@@ -102,6 +113,12 @@ internal static class WindowBench
             try { Directory.Delete(root, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
+
+    /// <summary>Two bare windows' figures, each the mean of the two.</summary>
+    private static Figures Mean(Figures a, Figures b) => new(
+        (a.StartupMs + b.StartupMs) / 2, (a.Median + b.Median) / 2, (a.P99 + b.P99) / 2, (a.Input + b.Input) / 2,
+        (a.Draw + b.Draw) / 2, (a.Present + b.Present) / 2, (a.BytesPerFrame + b.BytesPerFrame) / 2,
+        (a.AllocatingFrames + b.AllocatingFrames) / 2, (a.PeakMb + b.PeakMb) / 2, (a.CpuMs + b.CpuMs) / 2, double.NaN, a.Steps);
 
     private static void Row(string name, Figures cold, Figures warm, Figures? bareCold, Figures? bare)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
 
@@ -32,13 +33,13 @@ internal sealed class FrameCounter : IOverlay
 
     public void Advance(float seconds) => Add(seconds);
 
-    public void Draw(in FrameView view, TextDrawer text, Shapes shapes)
+    public void Draw(in FrameView view, TextDrawer text, FrameList list)
     {
         var box = view.Box;
         float size = MathF.Max(14f, 22f * box.Scale);
         var at = new System.Numerics.Vector2(box.X + 8, box.Y + 6);
         float width = text.Font.Measure(Text, size);
-        shapes.Rect(new Raylib_cs.Rectangle((int)at.X - 4, (int)at.Y - 2, (int)(width + 8), (int)(size + 4)), new Raylib_cs.Color(0, 0, 0, 150));
-        text.Line(Text, at, size, width, Raylib_cs.Color.White);
+        list.Rect((int)at.X - 4, (int)at.Y - 2, (int)(width + 8), (int)(size + 4), new Rgba(0, 0, 0, 150));
+        text.Line(Text, at, size, width, Rgba.White);
     }
 }

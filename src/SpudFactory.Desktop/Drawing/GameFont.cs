@@ -1,21 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
 using SpudFactory.Desktop.Platform;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
-
-/// <summary>One laid-out line of a text: a slice of the string and its width in pixels.</summary>
-internal struct TextLine
-{
-    public int Start, Length;
-    public float Width;
-}
 
 /// <summary>
 /// The game's one font, loaded big with mipmaps so it stays crisp from small labels to titles. Text is drawn
 /// glyph by glyph from the string's characters, so drawing makes no garbage.
 /// </summary>
-internal sealed unsafe class GameFont : IDisposable
+internal sealed unsafe partial class GameFont : IDisposable
 {
     public const int BaseSize = 96;
 
@@ -85,18 +79,6 @@ internal sealed unsafe class GameFont : IDisposable
         }
         prep.Log.Add("no font file found; using the built-in font");
         return prep;
-    }
-
-    /// <summary>Makes the atlas texture; needs the window.</summary>
-    public static GameFont Finish(Prepared prep, Action<string> log)
-    {
-        foreach (var l in prep.Log) log(l);
-        if (prep.Glyphs == null) return new GameFont(Premultiply(Raylib.GetFontDefault(), ownsTexture: false), true, "built-in");
-        var tex = Raylib.LoadTextureFromImage(prep.Atlas);
-        Raylib.UnloadImage(prep.Atlas);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        var font = new Font { BaseSize = BaseSize, GlyphCount = prep.Count, GlyphPadding = 4, Texture = tex, Glyphs = prep.Glyphs, Recs = prep.Recs };
-        return new GameFont(font, false, prep.Source);
     }
 
     /// <summary>
@@ -173,21 +155,6 @@ internal sealed unsafe class GameFont : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Frames are drawn with premultiplied alpha, so the glyph atlas is premultiplied too.</summary>
-    private static Font Premultiply(Font f, bool ownsTexture)
-    {
-        var img = Raylib.LoadImageFromTexture(f.Texture);
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref img);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        if (ownsTexture) Raylib.UnloadTexture(f.Texture);
-        f.Texture = tex;
-        return f;
-    }
-
     private int Glyph(char c)
     {
         int g = c < glyphOf.Length ? glyphOf[c] : -1;
@@ -216,17 +183,13 @@ internal sealed unsafe class GameFont : IDisposable
         public float Spacing => font.Spacing(size);
     }
 
-    /// <summary>Draws one line with its top-left at <paramref name="pos"/> (window pixels), as one run of quads.</summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 pos, float size, Raylib_cs.Color premultiplied)
+    /// <summary>The glyph quads of one line with its top-left at <paramref name="pos"/> (window pixels), into the list's open run.</summary>
+    public void Glyphs(ReadOnlySpan<char> text, Vector2 pos, float size, FrameList list)
     {
         float k = size / font.BaseSize, sp = Spacing(size);
         float pad = font.GlyphPadding;
         float iw = 1f / font.Texture.Width, ih = 1f / font.Texture.Height;
         float x = pos.X;
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(premultiplied.R, premultiplied.G, premultiplied.B, premultiplied.A);
-        Rlgl.Normal3f(0, 0, 1);
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -239,25 +202,9 @@ internal sealed unsafe class GameFont : IDisposable
                 float x1 = x0 + (rec.Width + 2 * pad) * k, y1 = y0 + (rec.Height + 2 * pad) * k;
                 float u0 = (rec.X - pad) * iw, v0 = (rec.Y - pad) * ih;
                 float u1 = (rec.X + rec.Width + pad) * iw, v1 = (rec.Y + rec.Height + pad) * ih;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+                list.Glyph(new GlyphQuad(x0, y0, x1, y1, u0, v0, u1, v1));
             }
             x += advance[g] * k + sp;
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    public void Dispose()
-    {
-        Raylib.UnloadTexture(font.Texture);
-        if (!isDefault)
-        {
-            // The atlas is already gone; free the glyph tables only.
-            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
-            Raylib.MemFree(font.Recs);
         }
     }
 }

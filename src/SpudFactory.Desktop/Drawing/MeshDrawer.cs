@@ -1,12 +1,11 @@
 using System.Numerics;
-using Raylib_cs;
 using SpudFactory.Engine;
-using EColor = SpudFactory.Engine.Color;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
 
 /// <summary>A mesh: flat-coloured triangles lit from the viewer, back faces left out by their winding.</summary>
-internal sealed class MeshDrawer(FrameMarks marks)
+internal sealed class MeshDrawer(FrameList list)
 {
     private Vector2[] screen = new Vector2[64];
     private float[] shades = new float[64];
@@ -37,22 +36,13 @@ internal sealed class MeshDrawer(FrameMarks marks)
             shades[i] = shade;
         }
         var baseColour = mr.Color;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        ulong look = Look.Mix(Look.Mix(Look.Seed ^ 6, (ulong)verts.Length), Paint.Premul(baseColour));
-        for (int i = 0; i < verts.Length; i++)
-        {
-            var p = screen[i];
-            (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
-            look = Look.Mix(Look.Mix(look, p), shades[i]);
-        }
-        for (int sub = 0; sub < mesh.SubMeshCount; sub++)
-            foreach (int t in mesh.TriangleSpan(sub)) look = Look.Mix(look, (ulong)t);
-        if (!marks.Mark(new PixelRect(x0, y0, x1, y1), look)) return;
-        Rlgl.SetTexture(0);
+        int corners = 0;
+        for (int sub = 0; sub < mesh.SubMeshCount; sub++) corners += mesh.TriangleSpan(sub).Length;
+        var into = list.BeginMesh(corners, Paint.Premul(baseColour));
+        int used = 0;
         for (int sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             var tris = mesh.TriangleSpan(sub);
-            Rlgl.Begin(DrawMode.Triangles);
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 int a = tris[t], b = tris[t + 1], c = tris[t + 2];
@@ -61,18 +51,11 @@ internal sealed class MeshDrawer(FrameMarks marks)
                 // Front faces wind clockwise as seen by the camera (y up); on screen (y down) that is a positive cross.
                 float cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
                 if (cross <= 0) continue;
-                Vertex(pa, baseColour, shades[a]);
-                Vertex(pc, baseColour, shades[c]);
-                Vertex(pb, baseColour, shades[b]);
+                into[used++] = new MeshVertex(pa, Paint.Premul(baseColour, shades[a]));
+                into[used++] = new MeshVertex(pc, Paint.Premul(baseColour, shades[c]));
+                into[used++] = new MeshVertex(pb, Paint.Premul(baseColour, shades[b]));
             }
-            Rlgl.End();
         }
-    }
-
-    private static void Vertex(Vector2 p, EColor c, float shade)
-    {
-        var pc = Paint.Premul(c, shade);
-        Rlgl.Color4ub(pc.R, pc.G, pc.B, pc.A);
-        Rlgl.Vertex2f(p.X, p.Y);
+        list.EndMesh(used);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpudFactory.Desktop.Art;
 using SpudFactory.Engine;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
 
@@ -27,7 +28,7 @@ internal sealed class ParticleDrawer(ArtLibrary art)
             var ay = new Vector2(-ax.Y, ax.X);
             Vector2 tl = centre - ax * hw - ay * hh, bl = centre - ax * hw + ay * hh, br = centre + ax * hw + ay * hh, tr = centre + ax * hw - ay * hh;
             if (e != null) q.Art(e, tl, bl, br, tr, 0, 0, 1, 1, c);
-            else q.Textured(art.SoftDot, tl, bl, br, tr, 0, 0, 1, 1, c);
+            else q.Textured(art.SoftDot.Id, tl, bl, br, tr, 0, 0, 1, 1, c);
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using SpudFactory.Engine;
-using Color = Raylib_cs.Color;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
 
@@ -25,14 +24,14 @@ internal sealed class SaveNotice(GameSession? session) : IOverlay
     }
 
     // The frame is drawn with premultiplied alpha.
-    private static Color Premultiplied(int r, int g, int b, float a) => new((int)(r * a), (int)(g * a), (int)(b * a), (int)(255 * a));
+    private static Rgba Premultiplied(int r, int g, int b, float a) => Rgba.Of((int)(r * a), (int)(g * a), (int)(b * a), (int)(255 * a));
 
     public void Advance(float seconds) { }
 
-    public void Draw(in FrameView view, TextDrawer text, Shapes shapes) =>
-        Draw(session?.SaveTrouble, session?.Runtime.UnscaledTime ?? 0, view.Box, text, shapes);
+    public void Draw(in FrameView view, TextDrawer text, FrameList list) =>
+        Draw(session?.SaveTrouble, session?.Runtime.UnscaledTime ?? 0, view.Box, text, list);
 
-    private void Draw(string? trouble, double now, Letterbox box, TextDrawer text, Shapes shapes)
+    private void Draw(string? trouble, double now, Letterbox box, TextDrawer text, FrameList list)
     {
         if (!Visible(trouble, now)) return;
         var font = text.Font;
@@ -42,7 +41,7 @@ internal sealed class SaveNotice(GameSession? session) : IOverlay
         float pad = 6f * box.Scale;
         float width = font.Measure(Text, size) + 2 * pad;
         var at = new Vector2(box.X + 10f * box.Scale, box.Y + box.Height - size - 2 * pad - 10f * box.Scale);
-        shapes.Rounded(new Rectangle(at.X, at.Y, width, size + 2 * pad), 0.4f, 6, Premultiplied(40, 44, 52, 0.8f * alpha));
+        list.Rounded(at.X, at.Y, width, size + 2 * pad, 0.4f, 6, Premultiplied(40, 44, 52, 0.8f * alpha));
         text.Line(Text, new Vector2(at.X + pad, at.Y + pad), size, width - 2 * pad, Premultiplied(255, 236, 190, alpha));
     }
 }

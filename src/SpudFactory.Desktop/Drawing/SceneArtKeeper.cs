@@ -1,5 +1,7 @@
 using SpudFactory.Desktop.Art;
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
 

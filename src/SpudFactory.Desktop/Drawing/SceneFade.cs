@@ -1,5 +1,5 @@
-using Raylib_cs;
 using SpudFactory.Engine;
+using SpudFactory.Presentation.Drawing;
 
 namespace SpudFactory.Desktop.Drawing;
 
@@ -28,14 +28,14 @@ internal sealed class SceneFade(Runtime runtime) : IOverlay
         shown = left;
     }
 
-    public void Draw(in FrameView view, TextDrawer text, Shapes shapes)
+    public void Draw(in FrameView view, TextDrawer text, FrameList list)
     {
         if (shown <= 0) return;
         float a = shown / Seconds;
         a *= a; // quick at first, soft at the end
         var box = view.Box;
         // Premultiplied, as everything else is drawn.
-        var c = new Raylib_cs.Color((byte)(0x3b * a), (byte)(0x2a * a), (byte)(0x20 * a), (byte)(255 * a));
-        shapes.Rect(new Rectangle((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height)), c);
+        var c = new Rgba((byte)(0x3b * a), (byte)(0x2a * a), (byte)(0x20 * a), (byte)(255 * a));
+        list.Rect((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height), c);
     }
 }

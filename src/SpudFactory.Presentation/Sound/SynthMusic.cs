@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace SpudFactory.Desktop.Sound;
+namespace SpudFactory.Presentation.Sound;
 
 /// <summary>
 /// The background tune: marimba lead over bass, chord plucks and a light shaker, in the form A B A' B'.

@@ -1,4 +1,4 @@
-namespace SpudFactory.Desktop.Sound;
+namespace SpudFactory.Presentation.Sound;
 
 /// <summary>The crowd at a finished station: a handful of small voices going "hooray" over clapping.</summary>
 internal static class CheerSounds

@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
 
-namespace SpudFactory.Desktop.Sound;
+namespace SpudFactory.Presentation.Sound;
 
 /// <summary>Builds the game's whole sound bank in code, so the game ships no audio files.</summary>
 public static partial class SoundSynth

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace SpudFactory.Desktop.Sound;
+namespace SpudFactory.Presentation.Sound;
 
 /// <summary>Seeded xorshift64* so every build of the bank sounds the same.</summary>
 internal struct Rng

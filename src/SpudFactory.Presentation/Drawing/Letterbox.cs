@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SpudFactory.Desktop.Drawing;
+namespace SpudFactory.Presentation.Drawing;
 
 /// <summary>Where the 16:9 reference picture (1280x720) sits in a window of any size, with bars on the long sides.</summary>
 public readonly record struct Letterbox(float X, float Y, float Width, float Height)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using SpudFactory.Desktop.Platform;
+using SpudFactory.Presentation;
 
-namespace SpudFactory.Desktop.Tests;
+namespace SpudFactory.Presentation.Tests;
 
 /// <summary>The frame limiter's schedule, on a made-up clock: each frame is slept out, and a stall is not followed by a burst.</summary>
 public sealed class FramePacerTests

@@ -1,4 +1,4 @@
-namespace SpudFactory.Desktop.Sound;
+namespace SpudFactory.Presentation.Sound;
 
 // The recipes of the short clips; the bank, the file format and the shared helpers are in SoundSynth.cs.
 public static partial class SoundSynth

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
-using SpudFactory.Desktop.Sound;
+using SpudFactory.Presentation.Sound;
 
-namespace SpudFactory.Desktop.Tests;
+namespace SpudFactory.Presentation.Tests;
 
 public sealed class SoundBankFixture
 {

@@ -1,7 +1,7 @@
-using SpudFactory.Desktop.Drawing;
+using SpudFactory.Presentation;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Desktop.Tests;
+namespace SpudFactory.Presentation.Tests;
 
 public sealed class SceneArtTests
 {

@@ -1,4 +1,4 @@
-namespace SpudFactory.Desktop.Sound;
+namespace SpudFactory.Presentation.Sound;
 
 /// <summary>The gameplay scene's and the yard's sounds: the vehicle horn, the last-seconds tick, the coin and the gentle "try again".</summary>
 internal static class FlowSounds

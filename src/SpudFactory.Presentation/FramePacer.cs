@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace SpudFactory.Desktop.Platform;
+namespace SpudFactory.Presentation;
 
 /// <summary>
 /// Holds the frame rate to the game's by sleeping between frames. The windowing library's own limiter waits

@@ -1,6 +1,6 @@
 using SpudFactory.Engine;
 
-namespace SpudFactory.Desktop.Drawing;
+namespace SpudFactory.Presentation;
 
 /// <summary>The art the loaded scenes name: every sprite of every object, shown or not (kept objects included).</summary>
 internal static class SceneArt

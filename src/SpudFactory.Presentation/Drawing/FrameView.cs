@@ -1,7 +1,7 @@
 using System.Numerics;
 using Camera2D = SpudFactory.Engine.Camera2D;
 
-namespace SpudFactory.Desktop.Drawing;
+namespace SpudFactory.Presentation.Drawing;
 
 /// <summary>One frame's mapping from the world (y up, world units) and the canvas to window pixels (y down).</summary>
 internal readonly struct FrameView

@@ -1,4 +1,11 @@
-namespace SpudFactory.Desktop.Drawing;
+namespace SpudFactory.Presentation.Drawing;
+
+/// <summary>One laid-out line of a text: a slice of the string and its width in pixels.</summary>
+internal struct TextLine
+{
+    public int Start, Length;
+    public float Width;
+}
 
 /// <summary>How wide each character is drawn at one size (a struct, so wrapping a text allocates nothing).</summary>
 internal interface ICharWidths

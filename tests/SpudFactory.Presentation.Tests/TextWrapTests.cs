@@ -1,6 +1,6 @@
-using SpudFactory.Desktop.Drawing;
+using SpudFactory.Presentation.Drawing;
 
-namespace SpudFactory.Desktop.Tests;
+namespace SpudFactory.Presentation.Tests;
 
 public sealed class TextWrapTests
 {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace SpudFactory.Desktop.Sound;
+namespace SpudFactory.Presentation.Sound;
 
 /// <summary>
 /// Mono 16-bit PCM sound, made in code at start-up and held as a WAVE file in memory. A synthesised clip's
