@@ -163,9 +163,9 @@ public static class Level2Scene
         SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));
 
         ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "3");
+        var complete = ScenePieces.LevelCompletePanel(2);
         // Level 1 shows no panel, so arriving here is what opens level 2's button.
-        ScenePieces.LevelReached(rt, "2");
+        ScenePieces.LevelReached(2);
         ScenePieces.Music(rt);
         Components.HintHand.Add();
         Components.DropGlow.At("stationGlow", 5.6f, 1.05f, 2.9f, 1.5f, 14);

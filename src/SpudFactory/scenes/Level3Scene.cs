@@ -121,7 +121,7 @@ public static class Level3Scene
         // ---- sounds, the burst, the next button and the panels ----
         SceneKit.LevelEnd(level, nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7));
         ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "4");
+        var complete = ScenePieces.LevelCompletePanel(3);
         ScenePieces.Music(rt);
         Components.HintHand.Add();
 

@@ -108,7 +108,7 @@ public static class Level5Scene
         // ---- sounds, the burst, the next button and the panels ----
         LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7)), -2.21f);
         ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "6");
+        var complete = ScenePieces.LevelCompletePanel(5);
         ScenePieces.Music(rt);
         Components.HintHand.Add();
         Components.DropGlow.At("potGlow", 0.01f, 0.4f, 2.8f, 1.6f, 12);

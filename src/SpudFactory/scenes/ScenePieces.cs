@@ -33,14 +33,16 @@ public static class ScenePieces
         return button;
     }
 
-    /// <summary>Adds the hidden level-complete panel that opens <paramref name="toUnlockPrefName"/>; returns its object.</summary>
-    public static SceneObject LevelCompletePanel(Runtime rt, string toUnlockPrefName)
+    public static SceneObject LevelCompletePanel(Runtime rt, string toUnlockPrefName) =>
+        LevelCompletePanel(int.Parse(toUnlockPrefName, CultureInfo.InvariantCulture) - 1);
+
+    /// <summary>Adds station n's hidden level-complete panel, which opens the next station; returns its object.</summary>
+    public static SceneObject LevelCompletePanel(int station)
     {
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: LevelCompleteLayer);
-        panel.AddComponent(new LevelComplete { ToUnlockPrefName = toUnlockPrefName });
+        panel.AddComponent(new LevelComplete { ToUnlockPrefName = Stations.NextKey(station) });
         panel.AddComponent(new RewardMoment());
-        // The panel opens the next level's button, so it ends the level before it.
-        panel.AddComponent(new StationDone { Station = int.Parse(toUnlockPrefName, CultureInfo.InvariantCulture) - 1 });
+        panel.AddComponent(new StationDone { Station = station });
         Dim(panel);
         CelebrationCard(panel, "WellDoneText", "Well done!");
         SceneKit.UiButton("Home", "btn_home", -170, 180, 150, panel, nameof(LevelComplete.Home), panel);
@@ -61,11 +63,11 @@ public static class ScenePieces
         SceneKit.UiImage("Mascot", "mascot", 0, 10, 210, 210, panel).AddComponent(new Hop());
     }
 
-    /// <summary>Opens a level's button as soon as the level's scene starts (for a level reached without a panel).</summary>
-    public static SceneObject LevelReached(Runtime rt, string prefName)
+    /// <summary>Opens station n's button as soon as its scene starts (for a level reached without a panel).</summary>
+    public static SceneObject LevelReached(int station)
     {
         var o = new SceneObject("LevelReached");
-        o.AddComponent(new LevelReached { PrefName = prefName });
+        o.AddComponent(new LevelReached { PrefName = Stations.Key(station) });
         return o;
     }
 
