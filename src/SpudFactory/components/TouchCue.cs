@@ -12,7 +12,7 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class TouchCue : Component
 {
-    public Func<bool>? when;
+    public Func<bool>? When;
     private INextMove? level;
     private SpriteRenderer glow = null!;
     private Vector3 baseScale;
@@ -21,7 +21,7 @@ public sealed class TouchCue : Component
     {
         glow = Object.Get<SpriteRenderer>();
         baseScale = Object.LocalScale;
-        if (when == null)
+        if (When == null)
         {
             var all = Scene.FindAll<INextMove>();
             level = all.Count > 0 ? all[0] : null;
@@ -31,7 +31,7 @@ public sealed class TouchCue : Component
 
     private bool On()
     {
-        if (when != null) return when();
+        if (When != null) return When();
         return level != null && Object.Parent is { } thing && !Pointer.Held && level.WhatNext().IsAbout(thing);
     }
 
@@ -55,6 +55,6 @@ public sealed class TouchCue : Component
     {
         var o = new SceneObject(owner.Name + "Cue", owner) { LocalPosition = new Vector3(x, y, 0), LocalScale = new Vector3(size / 1.8f, size / 1.8f, 1) };
         o.AddComponent(new SpriteRenderer { Sprite = "glow", SortingOrder = order, Color = new Color(1, 1, 1, 0) });
-        return o.AddComponent(new TouchCue { when = when });
+        return o.AddComponent(new TouchCue { When = when });
     }
 }

@@ -75,7 +75,7 @@ public static class Level1Scene
         var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -4.3f, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
         var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene1.btnStarigPress), OnRelease = nameof(scene1.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { button = wheelButton });
+        wheel.AddComponent(new WheelCue { Button = wheelButton });
 
         var area = new SceneObject("loadingArea", truck) { LocalPosition = Vector3.Zero };
         SceneKit.Box(area, 3.26f, 1.5f, trigger: true, cx: -0.83f, cy: 0.6f);
@@ -88,7 +88,7 @@ public static class Level1Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
-        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
+        new SceneObject("nextCue").AddComponent(new NextCue { Arrow = arrow, Candidates = pack });
 
         // ---- sounds, the burst and the next button ----
         SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));

@@ -68,7 +68,7 @@ public static class Level4Scene
         // Nothing else moves the machine, so its own animation may make it chug.
         run.Tracks.Add(new AnimTrack { Property = AnimProperty.Scale, Keys = new[] { new Keyframe(0, 1), new Keyframe(0.25f, 1.04f), new Keyframe(0.5f, 1), new Keyframe(0.75f, 1.04f), new Keyframe(1, 1) } });
         var hum = machine.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.35f });
-        machine.AddComponent(new AnimationSound { animation = run, sound = hum });
+        machine.AddComponent(new AnimationSound { Animation = run, Sound = hum });
 
         // ---- the two packs ----
         var pour1 = Pack("pack1", "pack_red", "Particle System1", 4.2f);
@@ -77,7 +77,7 @@ public static class Level4Scene
 
         // ---- what the machine shows of its work ----
         // The heap of poured chips grows with each pour and goes down into the machine once it runs.
-        poured.AddComponent(new StoryFill { grows = () => pour1.IsEmitting || pour2.IsEmitting, sinks = Running, fillTime = 4.8f, sinkTime = 6, empty = new Vector3(0.3f, 0, 1) });
+        poured.AddComponent(new StoryFill { Grows = () => pour1.IsEmitting || pour2.IsEmitting, Sinks = Running, FillTime = 4.8f, SinkTime = 6, Empty = new Vector3(0.3f, 0, 1) });
         // A window in its side fills a third with the feed and a third with each pack, slower than they
         // pour, so it is still rising while the pack goes; running, the machine empties it.
         var feed = chips2.Get<ParticleSystem>();
@@ -86,8 +86,8 @@ public static class Level4Scene
         SceneKit.Sprite("fillLevelArt", "level_fill", 0, 0.26f, order: 5, parent: fill);
         fill.AddComponent(new StoryFill
         {
-            target = () => Running() ? 0 : Math.Min(3, (feed.TimesPlayed > 0 ? 1 : 0) + pour1.TimesPlayed + pour2.TimesPlayed) / 3f,
-            fillTime = 9, sinkTime = 4, empty = new Vector3(1, 0, 1),
+            Target = () => Running() ? 0 : Math.Min(3, (feed.TimesPlayed > 0 ? 1 : 0) + pour1.TimesPlayed + pour2.TimesPlayed) / 3f,
+            FillTime = 9, SinkTime = 4, Empty = new Vector3(1, 0, 1),
         });
         // Running, it sends the chips on down a spout into the basket beside it.
         var spout = SceneKit.Sprite("outSpout", "pipe", -2.15f, -1.55f, order: 3);
@@ -100,10 +100,10 @@ public static class Level4Scene
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 5,
         });
         var outFlow = output.Get<ParticleSystem>();
-        output.AddComponent(new StreamRelay { source = Running, delay = 0.4f });
+        output.AddComponent(new StreamRelay { Source = Running, Delay = 0.4f });
         var outPile = new SceneObject("outPile") { LocalPosition = new Vector3(-4.0f, -1.8f, 0) };
         SceneKit.Sprite("outPileArt", "chips_pile", 0, 0.38f, order: 5, parent: outPile, scale: 0.75f);
-        outPile.AddComponent(new StoryFill { grows = () => outFlow.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.3f, 0, 1) });
+        outPile.AddComponent(new StoryFill { Grows = () => outFlow.IsEmitting, FillTime = 3.5f, Empty = new Vector3(0.3f, 0, 1) });
         SceneKit.Sprite("basket", "basket_empty", -4.0f, -1.95f, order: 6);
         // Emptied packs ride off on a shelf, not through the air.
         SceneKit.Sprite("packShelf", "wall_shelf", 5.3f, 0.13f, order: 7);

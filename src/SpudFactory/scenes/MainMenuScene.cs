@@ -68,7 +68,7 @@ public static class MainMenuScene
         exit.SetActive(false);
         // The grown-ups' sound switch, in the corner away from the play button.
         var sound = SceneKit.UiButton("ToggleSound", "btn_sound", 90, 80, 100, null, null, layer: 10);
-        sound.AddComponent(new SoundToggle { icon = sound.Get<UiImage>() });
+        sound.AddComponent(new SoundToggle { Icon = sound.Get<UiImage>() });
         sound.Get<UiButton>().Bind(sound, nameof(SoundToggle.ToggleSound));
         var corner = GrownUpsCornerPiece.Build(rt);
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);

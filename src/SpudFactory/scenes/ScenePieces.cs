@@ -29,7 +29,7 @@ public static class ScenePieces
 
         var button = SceneKit.UiButton("btnPause", "btn_pause", 1200, 80, 110, null, null, layer: PauseButtonLayer);
         button.AddComponent(new PauseOpener { PausePanel = panel });
-        button.Get<UiButton>().Bind(button, nameof(PauseOpener.btnPause));
+        button.Get<UiButton>().Bind(button, nameof(PauseOpener.BtnPause));
         return button;
     }
 

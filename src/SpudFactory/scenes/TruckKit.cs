@@ -53,7 +53,7 @@ public static class TruckKit
         var wheel = SceneKit.Sprite("staring", "steering_wheel", x, y, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
         var button = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(SteeringLevel.btnStarigPress), OnRelease = nameof(SteeringLevel.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { button = button, rest = rest ?? (() => false) });
+        wheel.AddComponent(new WheelCue { Button = button, Rest = rest ?? (() => false) });
         return wheel;
     }
 
