@@ -27,6 +27,7 @@ public static class DesktopHost
         }
         watch?.StartStep("main");
 
+        using var signals = QuitSignals.Listen();
         var build = GameBuild.Create();
         // Bad options, and a data folder another copy holds, are refused before a window opens.
         SessionStart start;
@@ -80,6 +81,7 @@ public static class DesktopHost
             return GameSession.ExitUsage;
         }
 
+        session.StopOn(signals);
         watch?.StartStep("session");
         bool dumped;
         using (session)
@@ -168,6 +170,16 @@ public static class DesktopHost
         }
     }
 
+    private static unsafe void WritePng(Image img, Stream to)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
+        if (png == null) throw new IOException("the picture could not be made into a PNG");
+        try { to.Write(new ReadOnlySpan<byte>(png, size)); }
+        finally { Raylib.MemFree(png); }
+    }
+
     /// <summary>The frame as drawn so far, before the buffers swap.</summary>
     private static void Screenshot(string path, Action<string> log)
     {
@@ -175,13 +187,18 @@ public static class DesktopHost
         var img = Raylib.LoadImageFromScreen();
         try
         {
+            if (PathChecks.OpenStandardStream(path) is { } standard)
+            {
+                using (standard) WritePng(img, standard);
+                return;
+            }
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, path)) log($"could not write the screenshot '{path}'");
+            if (!Raylib.ExportImage(img, path)) log($"could not write the screenshot {SafeText.Quote(path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"could not write the screenshot '{path}': {e.Message}");
+            log($"could not write the screenshot {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
         }
         finally
         {

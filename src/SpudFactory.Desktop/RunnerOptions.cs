@@ -88,7 +88,8 @@ public sealed class RunnerOptions
     public void CheckWindowPaths()
     {
         if (Screenshot == null) return;
-        if (!Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        // A PNG on standard output (or error) is wanted: a pipe into another program.
+        if (!PathChecks.IsStandardStream(Screenshot) && !Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new RunnerUsageException($"--screenshot {SafeText.Quote(Screenshot)} must name a .png file");
         PathChecks.OutputFile("--screenshot", Screenshot);
     }

@@ -65,6 +65,19 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>Starts the program and leaves it running (its output redirected); the caller waits for it and ends it.</summary>
+    public static Process Start(IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        setUp?.Invoke(psi);
+        return Process.Start(psi)!;
+    }
+
     /// <summary>A headless run on <paramref name="dataDir"/> that dumps its state.</summary>
     public static GameRun Headless(string dataDir, params string[] args) =>
         Run(["--headless", "--data-dir", dataDir, .. args], dumpState: true);

@@ -78,7 +78,7 @@ public sealed class PixelCacheTests
         var marked = (byte[])drawn.Pixels.Clone();
         marked[0] ^= 0x5a;
         Assert.Single(cache.Find(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon))));
-        File.WriteAllBytes(file, File.ReadAllBytes(file)[..28].Concat(marked).ToArray());
+        cache.Write(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon)), SvgArt.Load(icon, out _)!, new PixelBuffer(drawn.Width, drawn.Height, marked, drawn.Scale));
         Assert.Equal(marked, IconPicture.Get(icon, cache, out _)!.Pixels);
 
         // An edited icon is drawn again, and its old picture dropped.
@@ -117,5 +117,66 @@ public sealed class PixelCacheTests
         File.WriteAllText(Path.Combine(dir, $"potato1-{key}-77.px"), "not a picture");
         Assert.Empty(cache.Find("potato1", key));
         Assert.Empty(new PixelCache(Path.Combine(dir, "nowhere")).Find("potato1", key));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_whole_header_over_wrong_pixels_is_never_drawn(bool packed)
+    {
+        var dir = GameProcess.TempDir();
+        var cache = new PixelCache(dir);
+        var svg = Potato();
+        var px = svg.Rasterise(0.5f);
+        string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
+        var written = cache.Write("potato1", key, svg, px, packed)!;
+        // The header as written, then pixels of the right length that are not the picture's.
+        int header = (int)new FileInfo(written.File).Length - (packed ? Deflated(px.Pixels).Length : px.Pixels.Length);
+        var noise = new byte[px.Pixels.Length];
+        new Random(5).NextBytes(noise);
+        File.WriteAllBytes(written.File, [.. File.ReadAllBytes(written.File)[..header], .. packed ? Deflated(noise) : noise]);
+        var found = Assert.Single(cache.Find("potato1", key));
+        Assert.Null(PixelCache.Read(found));
+    }
+
+    private static byte[] Deflated(byte[] bytes)
+    {
+        using var m = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(m, System.IO.Compression.CompressionLevel.Optimal)) z.Write(bytes);
+        return m.ToArray();
+    }
+
+    [Fact]
+    public async Task Half_written_files_are_swept_at_start_and_a_failed_write_leaves_none()
+    {
+        var dir = GameProcess.TempDir();
+        var art = Directory.CreateDirectory(Path.Combine(dir, "art")).FullName;
+        File.Copy(Path.Combine(AssetFolder.Art!, "potato1.svg"), Path.Combine(art, "potato1.svg"));
+        var cacheDir = Directory.CreateDirectory(Path.Combine(dir, "cache")).FullName;
+        // Left by a run that has ended (no process has that number).
+        string ended = Path.Combine(cacheDir, $"potato1-0123456789abcdef-5000.px.{int.MaxValue - 7}.tmp");
+        File.WriteAllBytes(ended, new byte[100]);
+        var cache = new PixelCache(cacheDir);
+        Assert.Single(await ArtIndex.Build(art, cache));
+        Assert.False(File.Exists(ended), "a half-written picture was left at start");
+
+        // A write that fails half-way (here its final name is taken by a folder) removes its own file.
+        var svg = Potato();
+        string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
+        var px = svg.Rasterise(0.5f);
+        Directory.CreateDirectory(Path.Combine(cacheDir, $"potato1-{key}-{(int)MathF.Round(px.Scale * 10000)}.px"));
+        Assert.Null(cache.Write("potato1", key, svg, px));
+        Assert.Empty(Directory.GetFiles(cacheDir, "*.tmp"));
+    }
+
+    [Fact]
+    public async Task A_picture_that_is_a_FIFO_is_passed_over_without_waiting()
+    {
+        var dir = GameProcess.TempDir();
+        string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(dir, $"potato1-{key}-5000.px")])) p.WaitForExit();
+        var cache = new PixelCache(dir);
+        var found = await Task.Run(() => cache.Find("potato1", key)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Empty(found);
     }
 }

@@ -49,7 +49,7 @@ public sealed class RunnerOptionsTests
         { "an empty data folder", new[] { "--data-dir", "" }, "--data-dir wants a path" },
         { "a file as data folder", new[] { "--data-dir", "/dev/null" }, "is a file, not a folder" },
         { "a long data folder", new[] { "--data-dir", "/tmp/" + new string('d', 5000) }, "too long" },
-        { "a dump to a full device", new[] { "--dump-state", "/dev/full", "--until", "600" }, "cannot be written" },
+        { "a dump to a full device", new[] { "--dump-state", "/dev/full", "--until", "600" }, "is not a regular file" },
         { "a dump into a folder", new[] { "--dump-state", "/tmp" }, "is a folder" },
         { "an empty script path", new[] { "--input", "" }, "--input wants a path" },
         { "terminal escapes in a script", new[] { "--input", Script("1 \u001b]0;owned\u0007tap 1 2\n") }, "unknown event '\\u001b]0;owned\\u0007tap'" },

@@ -167,10 +167,11 @@ public sealed class RunnerTests
         { "data long", "is too long a path" },
         { "dump ''", "--dump-state wants a path" },
         { "dump folder", "is a folder" },
-        { "dump /dev/full", "cannot be written" },
+        { "dump /dev/full", "is not a regular file" },
+        { "dump /dev/null", "is not a regular file" },
         { "input ''", "--input wants a path" },
         { "input folder", "it is a folder" },
-        { "input /dev/zero", "longer than 4 MB" },
+        { "input /dev/zero", "it is a device" },
         { "input escape", "\\u001b" },
     };
 
@@ -238,4 +239,33 @@ public sealed class RunnerTests
         Assert.Equal(4, session.Runtime.Store.GetInt("level", 0));
         Assert.Contains(File.ReadAllLines(Path.Combine(dir, "spudfactory.log")), l => l.EndsWith("could not save 'level' = 4 to '" + Path.Combine(dir, "progress.db") + "' (a folder is in the way); kept in memory, trying again at the next change"));
     }
+
+    [Fact]
+    public void Addresses_reach_standard_error_and_the_log_escaped_and_clipped()
+    {
+        var dir = Directory.CreateTempSubdirectory("spud-address").FullName;
+        var lines = new List<string>();
+        var o = new SessionOptions { Headless = true, DataDir = dir, Until = 1, Echo = lines.Add };
+        using (var session = GameSession.Create(GameSession.Prepare(o, Build()), Build(), null))
+        {
+            string huge = new('a', 1 << 20);
+            session.Runtime.OpenUrl("javascript:\u001b]0;owned\u0007\u001b[2J" + huge); // refused
+            session.Runtime.OpenUrl("https://spudfactory.example/" + huge[..60_000]);     // no gate (a longer one is no address at all)
+        }
+        var logged = File.ReadAllLines(Path.Combine(dir, "spudfactory.log"));
+        foreach (var line in lines.Concat(logged))
+        {
+            Assert.DoesNotContain(line, char.IsControl);
+            Assert.True(line.Length < 4000, $"a line of {line.Length} characters");
+        }
+        Assert.Contains(lines, l => l.StartsWith("refused to open 'javascript:\\u001b]0;owned\\u0007", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("not opening 'https://spudfactory.example/aaa", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("a\u001b[2Jb\nc\td", "a\\u001b[2Jb\\nc\\td")]
+    [InlineData("already escaped: \\u001b", "already escaped: \\u001b")]
+    [InlineData("\u202eevil", "\\u202eevil")]
+    public void A_whole_line_is_escaped_once_and_never_raw(string line, string shown) => Assert.Equal(shown, SafeText.Line(line));
 }

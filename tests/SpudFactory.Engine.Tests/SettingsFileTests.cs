@@ -14,8 +14,10 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("[true]")]
     [InlineData("null")]
     [InlineData("\u0000\u0001binary")]
+    [InlineData("over 1 MB")]
     public void A_damaged_file_is_moved_aside_and_the_next_save_never_overwrites_it(string text)
     {
+        if (text == "over 1 MB") text = "{\"volume\": 0.5, \"x\": \"" + new string('a', 1 << 20) + "\"}";
         File.WriteAllText(FilePath, text);
         var log = new List<string>();
         var s = UserSettings.Load(FilePath, log.Add);

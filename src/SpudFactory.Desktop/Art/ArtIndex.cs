@@ -16,6 +16,7 @@ internal static class ArtIndex
         if (artDir == null || !Directory.Exists(artDir)) return Task.FromResult(Array.Empty<IndexedArt>());
         return Task.Run(() =>
         {
+            cache.SweepLeftovers();
             var files = Directory.GetFiles(artDir, "*.svg");
             Array.Sort(files, StringComparer.Ordinal);
             var found = new IndexedArt[files.Length];
@@ -28,7 +29,7 @@ internal static class ArtIndex
     {
         string name = System.IO.Path.GetFileNameWithoutExtension(file);
         string? key = null;
-        try { key = PixelCache.KeyOf(File.ReadAllBytes(file)); }
+        try { key = PixelCache.KeyOf(PlainFiles.Read(file, SvgArt.MaxSvgBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         var cached = key != null ? cache.Find(name, key) : new List<CachedPixels>();
         if (cached.Count > 0) return new IndexedArt(name, file, key, cached[0].SvgWidth, cached[0].SvgHeight, cached);

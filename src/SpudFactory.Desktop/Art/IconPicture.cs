@@ -1,3 +1,5 @@
+using SpudFactory.Engine;
+
 namespace SpudFactory.Desktop.Art;
 
 /// <summary>
@@ -14,7 +16,7 @@ internal static class IconPicture
     {
         error = null;
         string key;
-        try { key = PixelCache.KeyOf(File.ReadAllBytes(svgPath)); }
+        try { key = PixelCache.KeyOf(PlainFiles.Read(svgPath, SvgArt.MaxSvgBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; return null; }
         foreach (var c in cache.Find(Name, key))
             if (c.Width == Side && c.Height == Side && PixelCache.Read(c) is { } px) return px;

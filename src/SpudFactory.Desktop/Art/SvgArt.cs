@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Svg.Skia;
+using SpudFactory.Engine;
 
 namespace SpudFactory.Desktop.Art;
 
@@ -63,6 +64,8 @@ public sealed class PixelBuffer(int width, int height, byte[] pixels, float scal
 public sealed class SvgArt
 {
     public const int MaxTextureSide = 4096;
+    /// <summary>More than this is no drawing of ours.</summary>
+    public const int MaxSvgBytes = 16 << 20;
 
     private readonly SKPicture picture;
 
@@ -84,6 +87,7 @@ public sealed class SvgArt
         error = null;
         string name = Path.GetFileNameWithoutExtension(path);
         if (!File.Exists(path)) { error = "no such file"; return null; }
+        if (PlainFiles.NotRegular(path) is { } why) { error = why; return null; }
         try
         {
             var svg = new SKSvg();

@@ -51,13 +51,13 @@ internal sealed class AppServices
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log($"refused to open '{url}': only http and https addresses are opened");
+            Log($"refused to open {SafeText.Quote(url)}: only http and https addresses are opened");
             return false;
         }
         string address = uri.AbsoluteUri;
         if (Gate == null)
         {
-            Log($"not opening '{address}': no grown-ups' gate");
+            Log($"not opening {SafeText.Quote(address)}: no grown-ups' gate");
             return false;
         }
         Gate.Ask(address, () => HandToOpener(address));
@@ -67,9 +67,9 @@ internal sealed class AppServices
     private void HandToOpener(string address)
     {
         Opened.Add(address);
-        Log($"opening {address}");
+        Log($"opening {SafeText.Clip(address)}");
         try { Opener.Open(address); }
-        catch (Exception e) { Log($"could not open '{address}': {e.Message}"); }
+        catch (Exception e) { Log($"could not open {SafeText.Quote(address)}: {SafeText.Clip(e.Message)}"); }
     }
 
     public T Singleton<T>(Func<T> create) where T : class

@@ -34,12 +34,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Exit codes of the program.</summary>
     public const int ExitClean = 0, ExitDumpFailed = 1, ExitUsage = 2, ExitAlreadyRunning = 3;
 
-    private readonly StreamWriter? logFile;
+    private readonly FileStream? logFile;
     private readonly ScriptPlayer? player;
     private readonly SessionStart start;
     private readonly SqliteStore store;
     private readonly Action<string> echo;
     private bool finished;
+    private QuitSignals? signals;
 
     public Runtime Runtime { get; }
     public UserSettings Settings { get; }
@@ -91,7 +92,7 @@ public sealed class GameSession : IDisposable
     public static SessionStart Prepare(SessionOptions options, BuildList build)
     {
         if (options.DataDir != null) PathChecks.DataFolder(options.DataDir);
-        if (options.DumpState is { } dump && dump != "-") PathChecks.OutputFile("--dump-state", dump);
+        if (options.DumpState is { } dump) PathChecks.OutputFile("--dump-state", dump);
         if (options.InputFile != null) PathChecks.Full("--input", options.InputFile);
         var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
         if (options.Scene != null && (int.TryParse(options.Scene, out var idx) ? idx < 0 || idx >= build.Entries.Count : build.Find(options.Scene) == null))
@@ -115,7 +116,14 @@ public sealed class GameSession : IDisposable
         Console.Out.Flush();
     }
 
-    public bool Done => Runtime.QuitRequested || (EndTime is double end && Runtime.UnscaledTime >= end - 1e-9);
+    /// <summary>Ends the run at the next frame when one of these signals comes.</summary>
+    public void StopOn(QuitSignals quitSignals)
+    {
+        signals = quitSignals;
+        quitSignals.Arm();
+    }
+
+    public bool Done => Runtime.QuitRequested || signals?.Received != null || (EndTime is double end && Runtime.UnscaledTime >= end - 1e-9);
 
     /// <summary>One frame: the script (or the live input the host fed) then the engine.</summary>
     public void Frame(float dt)
@@ -124,32 +132,39 @@ public sealed class GameSession : IDisposable
         Runtime.Step(dt);
     }
 
-    private StreamWriter? OpenLog(string path)
+    private FileStream? OpenLog(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // A FIFO would hold the start until a reader came; a device is no log.
+            if (PlainFiles.NotRegular(path) is { } why) throw new IOException(why);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 1_000_000) File.Move(path, path + ".old", overwrite: true);
-            return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+            // No buffer of its own: a write that fails (a full disk) is dropped there and then, never retried at close.
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            echo($"spudfactory: no log file at {SafeText.Quote(path)}: {e.Message}");
+            echo($"spudfactory: no log file at {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
             return null;
         }
     }
 
     private void WriteLine(string line)
     {
-        echo(line);
+        // Whatever a line carries from outside, nothing in it reaches the terminal or the file raw.
+        line = SafeText.Line(line);
+        try { echo(line); }
+        catch (Exception) { }
+        if (logFile == null) return;
         try
         {
             // One write per whole line, so a line never comes out in pieces.
-            logFile?.Write(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n"));
-            logFile?.Flush();
+            logFile.Write(System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {line}\n")));
         }
-        catch (IOException) { }
+        // A full disk surfaces as more than IOException (a file too large is an argument error): none of it may end the run.
+        catch (Exception) { }
     }
 
     /// <summary>Writes the state dump if asked, saves settings and flushes the store. False if the dump could not be written.</summary>
@@ -157,14 +172,15 @@ public sealed class GameSession : IDisposable
     {
         if (finished) return true;
         finished = true;
+        if (signals?.Received is { } signal) Runtime.Log($"closing on {signal}, as at a normal quit");
         bool ok = true;
         if (start.Options.DumpState is { } dump)
         {
             try
             {
-                if (dump == "-")
+                if (PathChecks.OpenStandardStream(dump) is { } standard)
                 {
-                    using var stdout = Console.OpenStandardOutput();
+                    using var stdout = standard;
                     StateDump.Write(Runtime, stdout);
                     stdout.WriteByte((byte)'\n');
                 }
@@ -174,9 +190,10 @@ public sealed class GameSession : IDisposable
                     StateDump.Write(Runtime, f);
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // A file too large for the disk's limit is an argument error, not an IOException.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
-                Runtime.Log($"could not write the state dump to {SafeText.Quote(dump)}: {e.Message}");
+                Runtime.Log($"could not write the state dump to {SafeText.Quote(dump)}: {SafeText.Clip(e.Message)}");
                 ok = false;
             }
         }
@@ -188,7 +205,8 @@ public sealed class GameSession : IDisposable
     {
         Finish();
         Runtime.Dispose();
-        logFile?.Dispose();
+        try { logFile?.Dispose(); }
+        catch (Exception) { }
         start.Dispose();
     }
 }

@@ -7,6 +7,7 @@ public static class HeadlessRunner
 
     public static int Run(SessionOptions options, BuildList build, Action<Runtime, SessionOptions>? configure)
     {
+        using var signals = QuitSignals.Listen();
         GameSession session;
         try
         {
@@ -23,6 +24,7 @@ public static class HeadlessRunner
             return GameSession.ExitAlreadyRunning;
         }
         bool dumped;
+        session.StopOn(signals);
         using (session)
         {
             while (!session.Done) session.Frame(FrameTime);

@@ -44,13 +44,7 @@ public sealed class InputScript
         string text;
         try
         {
-            if (Directory.Exists(path)) throw new IOException("it is a folder");
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[MaxBytes + 1];
-            int n = 0, got;
-            while (n < buffer.Length && (got = f.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-            if (n > MaxBytes) throw new IOException($"it is longer than {MaxBytes >> 20} MB");
-            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, n);
+            text = PlainFiles.ReadText(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -39,26 +39,36 @@ public static class PathChecks
         }
     }
 
-    /// <summary>A file the run writes at its end: its folder must take a file now (a probe written and synced,
-    /// then removed), and a device must take a byte, so a full disk or /dev/full is found before the run.</summary>
+    /// <summary>The standard streams a dump or a screenshot may go to ("-" is standard output); a pipe there is wanted.</summary>
+    public static bool IsStandardStream(string path) => path is "-" or "/dev/stdout" or "/dev/stderr";
+
+    /// <summary>Standard output or error for <see cref="IsStandardStream"/> targets, else null.</summary>
+    public static Stream? OpenStandardStream(string path) => path switch
+    {
+        "-" or "/dev/stdout" => Console.OpenStandardOutput(),
+        "/dev/stderr" => Console.OpenStandardError(),
+        _ => null,
+    };
+
+    /// <summary>A file the run writes at its end: a standard stream, or a regular file whose folder takes a file
+    /// now (a probe written and synced, then removed), so a full disk is found before the run. Anything else (a
+    /// FIFO, a device) is refused: writing to it could wait for good or go nowhere.</summary>
     public static void OutputFile(string option, string path)
     {
+        if (IsStandardStream(path)) return;
         string full = Full(option, path);
         string Bad(string why) => $"{option} {SafeText.Quote(path)} {why}";
-        if (Directory.Exists(full)) throw new RunnerUsageException(Bad("is a folder"));
+        switch (PlainFiles.KindOf(full))
+        {
+            case FileKind.Folder: throw new RunnerUsageException(Bad("is a folder"));
+            case FileKind.Missing or FileKind.Regular: break;
+            default: throw new RunnerUsageException(Bad("is not a regular file (give a file, - or /dev/stdout)"));
+        }
         try
         {
             if (File.Exists(full))
             {
-                // A device (or an empty file) must take a byte now; a file with content is a plain file.
                 using var f = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-                if (f.Length == 0)
-                {
-                    f.WriteByte((byte)'\n');
-                    f.Flush();
-                    try { f.SetLength(0); }
-                    catch (IOException) { return; } // a device: it took the byte
-                }
             }
             string dir = Path.GetDirectoryName(full)!;
             Directory.CreateDirectory(dir);
@@ -74,7 +84,8 @@ public static class PathChecks
                 File.Delete(probe);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A file-size limit reached is an argument error, not an IOException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             throw new RunnerUsageException(Bad($"cannot be written: {SafeText.Clip(e.Message)}"));
         }

@@ -12,6 +12,7 @@ public static class SvgSize
         width = height = 0;
         try
         {
+            if (PlainFiles.NotRegular(path) != null) return false;
             using var r = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             if (r.MoveToContent() != XmlNodeType.Element || r.LocalName != "svg") return false;
             if (Number(r.GetAttribute("width"), out width) && Number(r.GetAttribute("height"), out height)) return true;

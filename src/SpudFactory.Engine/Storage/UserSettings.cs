@@ -10,6 +10,8 @@ namespace SpudFactory.Engine;
 public sealed class UserSettings
 {
     public const float DefaultVolume = 0.8f;
+    /// <summary>More than this is no settings file (and a link to /dev/zero must not fill the memory).</summary>
+    public const int MaxBytes = 1 << 20;
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -35,29 +37,36 @@ public sealed class UserSettings
     {
         log ??= _ => { };
         var s = new UserSettings { FilePath = path };
-        string text;
+        string? text = null, damage = null;
         try
         {
-            if (!File.Exists(path)) return s;
-            text = File.ReadAllText(path);
+            var kind = PlainFiles.KindOf(path);
+            if (kind == FileKind.Missing) return s;
+            // Too long to be ours: set aside like any other file that is not our settings, never overwritten.
+            if (kind == FileKind.Regular && new FileInfo(path).Length > MaxBytes) damage = $"it is longer than {MaxBytes >> 20} MB";
+            else text = PlainFiles.ReadText(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"user settings at {SafeText.Quote(path)} could not be read ({e.Message}); using the defaults");
+            log($"user settings at {SafeText.Quote(path)} could not be read ({SafeText.Clip(e.Message)}); using the defaults");
             return s;
         }
-        JsonDocument doc;
-        try
+        JsonDocument? doc = null;
+        if (text != null)
         {
-            doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it is not a JSON object");
+            try
+            {
+                doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); doc = null; damage = "it is not a JSON object"; }
+            }
+            catch (JsonException e) { damage = e.Message; }
         }
-        catch (JsonException e)
+        if (doc == null)
         {
             string? aside = null;
             try { aside = SaveFiles.MoveAside(path, new[] { "" }); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log($"could not move {SafeText.Quote(path)} aside: {m.Message}"); }
-            log($"user settings at {SafeText.Quote(path)} were damaged ({e.Message}); {(aside != null ? $"moved them to {SafeText.Quote(aside)} and " : "")}using the defaults");
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log($"could not move {SafeText.Quote(path)} aside: {SafeText.Clip(m.Message)}"); }
+            log($"user settings at {SafeText.Quote(path)} were damaged ({SafeText.Clip(damage)}); {(aside != null ? $"moved them to {SafeText.Quote(aside)} and " : "")}using the defaults");
             return s;
         }
         using (doc)
@@ -128,9 +137,9 @@ public sealed class UserSettings
             }
             File.Move(tmp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            log?.Invoke($"could not save user settings to {SafeText.Quote(path)}: {e.Message}");
+            log?.Invoke($"could not save user settings to {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
             try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }

@@ -13,6 +13,9 @@ public sealed class BonusStation : Component, IBackHandler
     /// <summary>The station a door opens; empty on the station's own way out.</summary>
     public string SceneName = "";
 
+    /// <summary>The station its "again" button starts afresh; empty where there is none.</summary>
+    public string Again = "";
+
     public int BackLayer => 0;
 
     public bool OnBack()
@@ -25,4 +28,6 @@ public sealed class BonusStation : Component, IBackHandler
     public void btnOpen() => Scene.Load(SceneName);
 
     public void btnHome() => Scene.Load(From);
+
+    public void btnAgain() => Scene.Load(Again);
 }

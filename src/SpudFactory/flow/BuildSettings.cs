@@ -6,7 +6,6 @@ namespace SpudFactory.Flow;
 /// <summary>Addresses and promotions shipped with the build (assets/settings/build-settings.json).</summary>
 public sealed class BuildSettings
 {
-
     public string PrivacyUrl { get; init; } = "https://spudfactory.example/privacy";
     public string SecondPrivacyUrl { get; init; } = "https://spudfactory.example/privacy/partners";
     public string StoreUrl { get; init; } = "https://store.spudfactory.example/apps/spudfactory";
@@ -15,6 +14,9 @@ public sealed class BuildSettings
         new() { _image = "promo1", _url = "https://store.spudfactory.example/apps/spudbakery", BundleId = "example.spudfactory.bakery" },
         new() { _image = "promo2", _url = "https://store.spudfactory.example/apps/spudfarm", BundleId = "example.spudfactory.farm" },
     };
+
+    /// <summary>More than this is no settings file.</summary>
+    public const int MaxBytes = 1 << 20;
 
     public static string DefaultPath => AssetFolder.PathOf("settings", "build-settings.json");
 
@@ -34,11 +36,11 @@ public sealed class BuildSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(path));
+            doc = JsonDocument.Parse(PlainFiles.ReadText(path, MaxBytes));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log($"build settings at '{path}' could not be read ({e.Message}); using the defaults");
+            log($"build settings at {SafeText.Quote(path)} could not be read ({SafeText.Clip(e.Message)}); using the defaults");
             return defaults;
         }
         using (doc)
@@ -46,20 +48,20 @@ public sealed class BuildSettings
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                log($"build settings at '{path}' are not a JSON object ({root.ValueKind}); using the defaults");
+                log($"build settings at {SafeText.Quote(path)} are not a JSON object ({root.ValueKind}); using the defaults");
                 return defaults;
             }
             string Text(string name, string fallback)
             {
                 if (!root.TryGetProperty(name, out var v)) return fallback;
                 if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) return v.GetString()!;
-                log($"build settings at '{path}': skipped '{name}' ({v.ValueKind}, not an address)");
+                log($"build settings at {SafeText.Quote(path)}: skipped '{name}' ({v.ValueKind}, not an address)");
                 return fallback;
             }
             var promos = new List<Ads>();
             bool listed = root.TryGetProperty("promotions", out var list);
             if (listed && list.ValueKind != JsonValueKind.Array)
-                log($"build settings at '{path}': skipped 'promotions' ({list.ValueKind}, not a list)");
+                log($"build settings at {SafeText.Quote(path)}: skipped 'promotions' ({list.ValueKind}, not a list)");
             else if (listed)
             {
                 int n = 0;
@@ -67,11 +69,11 @@ public sealed class BuildSettings
                 {
                     n++;
                     if (Promotion(p) is { } ad) promos.Add(ad);
-                    else log($"build settings at '{path}': skipped promotion {n} (it needs an image and a url)");
+                    else log($"build settings at {SafeText.Quote(path)}: skipped promotion {n} (it needs an image and a url)");
                 }
             }
             if (listed && promos.Count == 0)
-                log($"build settings at '{path}' list no usable promotion; using the built-in ones");
+                log($"build settings at {SafeText.Quote(path)} list no usable promotion; using the built-in ones");
             return new BuildSettings
             {
                 PrivacyUrl = Text("privacyUrl", defaults.PrivacyUrl),

@@ -51,11 +51,11 @@ public sealed class GrownUpsGate : IGrownUpsGate
     {
         if (Showing)
         {
-            runtime.Log($"grown-ups' gate already up; not asking for {what}");
+            runtime.Log($"grown-ups' gate already up; not asking for {SafeText.Clip(what)}");
             return;
         }
         if (root == null || root.IsDestroyed) Build();
-        runtime.Log($"grown-ups' gate for {what}");
+        runtime.Log($"grown-ups' gate for {SafeText.Clip(what)}");
         card!.Pending = passed;
         root!.SetActive(true);
         card.NewSum();
@@ -72,8 +72,11 @@ public sealed class GrownUpsGate : IGrownUpsGate
             ScenePieces.Card(root, 900, 620);
             card = root.AddComponent(new GateCard { Next = () => NextSum(dice) });
             SceneKit.UiText("GateTitle", "For grown-ups", 0, -188, 700, 48, 36, root);
-            var question = SceneKit.UiText("GateQuestion", "", -80, -112, 420, 90, 76, root);
-            var answer = SceneKit.UiText("GateAnswer", "", 190, -112, 200, 90, 76, root, color: Color.Hex("#2f7fc1"));
+            // The sum ends and the answer starts either side of x 65, so the "?" sits right after the "=".
+            var question = SceneKit.UiText("GateQuestion", "", -155, -112, 420, 90, 76, root);
+            question.Get<UiText>().Align = TextAlign.Right;
+            var answer = SceneKit.UiText("GateAnswer", "", 175, -112, 200, 90, 76, root, color: Color.Hex("#2f7fc1"));
+            answer.Get<UiText>().Align = TextAlign.Left;
             var hint = SceneKit.UiText("GateHint", "", 0, -44, 700, 40, 28, root, color: Color.Hex("#c0392b"));
             card.Question = question.Get<UiText>();
             card.Answer = answer.Get<UiText>();

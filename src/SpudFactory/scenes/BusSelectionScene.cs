@@ -3,7 +3,8 @@
 // 15 units back from the one in view, lifted 0.9.
 // Canvas: back (90, 80) 110 px; coin badge (300, 80); OpenStore (1190, 80) 110 px; title ribbon (640, 80);
 //   LeftFun (110, 380) and RightFun (1170, 380), 140 px; lock (640, 330) over the vehicle;
-//   spec card (640, 560) 520x96 with the vehicle's name; price pill (640, 650) with BuyButton (830, 650) 110 px;
+//   spec card (640, 560) 520x96 with the vehicle's name; price pill (640, 650), a tick beside "Owned" or a coin
+//   beside the price, with BuyButton (830, 650) 110 px;
 //   SelectVehicle (1120, 630) 160 px.
 using System.Numerics;
 using SpudFactory.Engine;
@@ -26,8 +27,9 @@ public static class BusSelectionScene
         for (int i = 0; i < 3; i++)
         {
             buses[i] = SceneKit.Sprite($"Bus{i + 1}", $"vehicle{i + 1}", 18 * i, -0.9f, order: 5, scale: 1.15f);
-            SceneKit.Sprite($"Crate{i + 1}", "crate", 18 * i - 5.2f, -1.6f, order: 3);
-            SceneKit.Sprite($"Fan{i + 1}", $"potato{i % 3 + 1}", 18 * i + 5.0f, -1.75f, order: 3, scale: 1.3f);
+            // On the grass behind the road, a fan of each vehicle with potatoes in a crate beside it.
+            SceneKit.Sprite($"Crate{i + 1}", "crate", 18 * i - 5.2f, -0.75f, order: 0, scale: 0.85f);
+            SceneKit.Sprite($"Fan{i + 1}", $"potato{i % 3 + 1}", 18 * i + 5.0f, -0.6f, order: 0, scale: 1.1f);
         }
 
         var yard = new SceneObject("BusSelection");
@@ -55,7 +57,10 @@ public static class BusSelectionScene
 
         var pill = SceneKit.UiImage("PricePill", "panel", 640, 650, 240, 84, layer: 10);
         pill.Get<UiImage>().PreserveAspect = false;
-        var price = SceneKit.UiText("price", "Owned", 0, -2, 220, 60, 44, pill).Get<UiText>();
+        var price = SceneKit.UiText("price", "Owned", 26, -2, 170, 60, 44, pill).Get<UiText>();
+        var ownedIcon = SceneKit.UiImage("OwnedIcon", "mark_tick", -82, -2, 56, 56, pill);
+        var coinIcon = SceneKit.UiImage("PriceCoin", "coin", -82, -2, 56, 56, pill);
+        pill.AddComponent(new PriceBadge { price = price, owned = ownedIcon, coin = coinIcon });
         var buy = SceneKit.UiButton("BuyButton", "btn_buy", 830, 650, 110, yard, nameof(BusSelection.BuyButton), layer: 10);
         var select = SceneKit.UiButton("SelectVehicle", "btn_play", 1120, 630, 160, yard, nameof(BusSelection.SelectVehicle), layer: 10);
         select.AddComponent(new AffordLook { lockImage = lockImage });

@@ -63,4 +63,13 @@ public static class Decorations
         SceneKit.Sprite(name + "Front", "trough_front", 0, 0, order + 2, trough);
         return trough;
     }
+
+    /// <summary>A potato watching the work from a crate on the floor; (x, y) is the crate's centre.</summary>
+    public static SceneObject CrateWatcher(string name, string art, float x, float y, int order, Color? crateTint = null)
+    {
+        var potato = SceneKit.Sprite(name, art, x, y + 0.55f, order);
+        var crate = SceneKit.Sprite(name + "Crate", "crate", x, y, order + 1);
+        if (crateTint is { } tint) crate.Get<SpriteRenderer>().Color = tint;
+        return potato;
+    }
 }

@@ -76,7 +76,7 @@ internal static class GamePlayLevels
     {
         // Inside the bubble's dashed line (x -384..384, y -51..41 from its middle), clear of the mascot.
         var msg = SceneKit.Ui($"Message{n}", 40, -5, 700, 140, bubble);
-        SceneKit.UiText("Text", text, -40, 0, 500, 110, 36, msg);
+        SceneKit.UiText("Text", text, -40, 0, 480, 100, 32, msg);
         SceneKit.UiImage("Icon", icon, 270, 0, 90, 90, msg);
         Cue(msg, target == null ? Array.Empty<SceneObject?>() : new SceneObject?[] { target }, tag, lift);
         msg.SetActive(false);

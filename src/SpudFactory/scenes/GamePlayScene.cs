@@ -3,8 +3,9 @@
 //   takes presses and sends the vehicle there; PlayerMain holds Vehicle1..3 (scale 0.55, 2.2 x 1.2 units), which
 //   drive inside x -7.9..7.9, y -4.2..1.0. The levels' content is in GamePlayLevels.
 // Canvas: Timer (640, 56) 230x84, layer 20; PauseGame (1200, 80) 110 px, layer 20;
-//   Instruction_Panel layer 45: card 900x600, text at y -175, picture row at y -30, HideInstruction (0, 180) 150 px;
-//   result panels layer 50 (LevelComplete, FinalComplete, LevelFailed), PausePanel 60, GameExit 65 (over the
+//   Instruction_Panel layer 45: card 900x600, text 660 wide at y -160, picture row at y -30, HideInstruction (0, 180) 150 px;
+//   result panels layer 50 (LevelComplete and FinalComplete on the celebration card with a burst over it,
+//   LevelFailed), PausePanel 60, GameExit 65 (over the
 //   pause panel, since Escape may come while paused), LoadingScreen 70.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
@@ -58,7 +59,8 @@ public static class GamePlayScene
         var instruction = FlowPieces.CardPanel("Instruction_Panel", null, 45);
         instruction.AddComponent(new InstructionPictures());
         ui.Instruction_Panel = instruction;
-        ui.InstructionText = SceneKit.UiText("InstructionText", "", 0, -175, 760, 110, 40, instruction).Get<UiText>();
+        // Well inside the card's dashed line, so two lines of it never touch the frame.
+        ui.InstructionText = SceneKit.UiText("InstructionText", "", 0, -160, 660, 110, 38, instruction).Get<UiText>();
         SceneKit.UiButton("HideInstruction", "btn_play", 0, 180, 150, controller, nameof(LevelManager.HideInstruction), instruction);
 
         manager.Levels = GamePlayLevels.Build(rt, instruction);
@@ -90,14 +92,14 @@ public static class GamePlayScene
         resume.Get<UiButton>().Bind(pause, nameof(Panel.Hide));
         SceneKit.UiButton("MainMenu", "btn_home", 150, 80, 170, controller, nameof(LevelManager.MainMenu), pause);
 
-        var complete = FlowPieces.CardPanel("LevelComplete", "Well done!", 50);
-        SceneKit.UiImage("Mascot", "mascot", 0, -20, 210, 210, complete);
+        var complete = Celebration("LevelComplete", "Well done!");
+        SceneKit.UiImage("Mascot", "mascot", 0, -10, 210, 210, complete);
         SceneKit.UiButton("MainMenu", "btn_home", -210, 170, 140, controller, nameof(LevelManager.MainMenu), complete);
         SceneKit.UiButton("RetryLevel", "btn_replay", 0, 170, 140, controller, nameof(LevelManager.RetryLevel), complete);
         SceneKit.UiButton("NextLevel", "btn_next", 210, 170, 160, controller, nameof(LevelManager.NextLevel), complete);
         ui.LevelComplete = complete;
 
-        var final = FlowPieces.CardPanel("FinalComplete", "You did every level!", 50);
+        var final = Celebration("FinalComplete", "You did every level!");
         SceneKit.UiImage("Mascot", "mascot", -110, -20, 210, 210, final);
         SceneKit.UiImage("Star", "item_star", 110, -20, 170, 170, final);
         SceneKit.UiButton("MainMenu", "btn_home", -110, 170, 150, controller, nameof(LevelManager.MainMenu), final);
@@ -121,5 +123,33 @@ public static class GamePlayScene
         ui.ScoreUploadDilod = new SceneObject("ScoreUploadDilod");
         ui.ScoreUploadDilod.SetActive(false);
         ui.LoadingScreen = FlowPieces.Loading("LoadingScreen", 70);
+    }
+
+    /// <summary>
+    /// A finished farm level's panel, as the factory's: the card with sun rays and three stars, the praise
+    /// on its ribbon, and stars and confetti bursting out over it each time it opens.
+    /// </summary>
+    private static SceneObject Celebration(string name, string praise)
+    {
+        var panel = SceneKit.Ui(name, 640, 360, 1280, 720, layer: 50);
+        panel.AddComponent(new Panel());
+        ScenePieces.Dim(panel);
+        SceneKit.UiImage("Card", "complete_card", 0, -10, 900, 640, panel, blocks: true);
+        var text = SceneKit.UiText("Title", praise, 0, -150, 560, 80, praise.Length > 12 ? 46 : 60, panel, color: Color.White);
+        text.Get<UiText>().Outline = Color.Hex("#3b2a20");
+        string[] colours = { "#ffd84d", "#e8473b", "#3f95cf", "#7cc242" };
+        var pieces = new UiRect[24];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            bool star = i % 2 == 0;
+            var piece = star
+                ? SceneKit.UiImage($"BurstStar{i / 2 + 1}", "star_piece", 0, -150, 40, 40, panel)
+                : SceneKit.UiImage($"BurstConfetti{i / 2 + 1}", "confetti", 0, -150, 30, 21, panel);
+            piece.Get<UiImage>().Color = star ? Color.White : Color.Hex(colours[1 + i / 2 % 3]);
+            pieces[i] = piece.Get<UiRect>();
+        }
+        panel.AddComponent(new Components.PanelBurst { pieces = pieces, From = new System.Numerics.Vector2(0, -60) });
+        panel.SetActive(false);
+        return panel;
     }
 }

@@ -5,7 +5,7 @@
 //   bar (60) 220x30, plus (250); toggles row (y 26): All sound (-120) and Adverts (310); row y 96:
 //   Full screen (-120) and Start again (310); last row (y 166): "Ask a grown-up before quitting", its
 //   toggle at 310; buttons 64 px; labels start at x -350 and 80; close top-right; the version
-//   small on the frame below the cream (y 263). "Start again" asks first on a card of its own.
+//   under the last row, inside the dashed line (y 207). "Start again" asks first on a card of its own.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -30,8 +30,8 @@ public static class GrownUpsCornerPiece
         Toggle(card, "Start again", "Start again", Right, 96, nameof(SettingsCard.StartAgain), "btn_replay");
         settings.AskQuitIcon = Toggle(card, "Ask before quitting", "Ask a grown-up before quitting", Left, 166, nameof(SettingsCard.AskBeforeQuitToggle), labelWidth: 660, buttonX: Right + ToButton);
         SceneKit.UiButton(nameof(SettingsCard.CloseSettings), "btn_close", 400, -262, 96, card, nameof(SettingsCard.CloseSettings), card);
-        // Small, for a grown-up telling someone which version they have.
-        SceneKit.UiText("VersionText", $"SpudFactory {GameVersion.Text}", 0, 263, 400, 30, 22, card, color: Color.Hex("#5a3a1e"));
+        // For a grown-up telling someone which version they have: quiet, but big enough to read.
+        SceneKit.UiText("VersionText", $"SpudFactory {GameVersion.Text}", 0, 207, 480, 32, 26, card, color: Color.Hex("#5a3a1e"));
 
         var confirm = SceneKit.Ui("StartAgainConfirm", 0, 0, 1280, 720, card);
         ScenePieces.Dim(confirm);

@@ -1,11 +1,14 @@
 // Bonus station: the conveyor with the green and red lasers (reached from the level buttons).
 // World units, y up; camera at (0, 0); factory hall, floor line at y -2.5.
-//   14 rollers along y -1.5, x -7.8..7.8 every 1.2, on a rail with legs. "wood" rides on them at y -0.9,
-//   from x -8 (at the left edge) to its stop at x 0, and later on to x 10, off the right edge.
+//   13 rollers (the ones the script turns) along y -1.5, x -7.8..7.8 every 1.3, on a rail with legs. "wood"
+//   rides on them at y -0.9, from x -8 (at the left edge) to the marked spot at x 0, and later on to x 10,
+//   off the right edge; then the worked plank lies on the bench (4.6, -3.3).
 //   Laser heads on a gantry at (-0.7, 2.7) and (0.7, 2.7); each beam hangs from its nozzle (y 2.3) and
-//   reaches down to the wood when scaled to 1.5 (green) or 1.55 (red). Buttons: "greenBtn" (-3.2, -3.6),
-//   "redBtn" (3.2, -3.6), each with its hint arrow above it ("ArrowPoint" holds the green one's);
-//   "arrowbtn" (0, -3.6) takes the child back to the level buttons, as do home (90, 80) and the back key.
+//   reaches down to the wood when scaled to 1.5 (green) or 1.55 (red). Buttons hang from the gantry on
+//   their own pipes, a cable of their colour along it to their head: "greenBtn" (-2.1, 1.15), "redBtn"
+//   (2.1, 1.15), each with its hint arrow above it ("ArrowPoint" holds the green one's).
+//   "arrowbtn" (0, -3.6) takes the child back to the level buttons, as do home (90, 80) and the back key;
+//   "btnAgain" (-2, -3.6) comes with it and starts the station afresh.
 //   "Wood2" (the worked wood) and "tick" ride on the wood.
 using System.Numerics;
 using SpudFactory.Components;
@@ -36,8 +39,11 @@ public static class LaserStationScene
             leg.LocalScale = new Vector3(0.35f, 0.7f, 1);
             leg.LocalEulerAngles = new Vector3(0, 0, 90);
         }
-        var rollers = new SceneObject[14];
-        for (int i = 0; i < rollers.Length; i++) rollers[i] = SceneKit.Sprite($"roller{i + 1}", "roller", -7.8f + 1.2f * i, -1.5f, order: 4);
+        var rollers = new SceneObject[13];
+        for (int i = 0; i < rollers.Length; i++) rollers[i] = SceneKit.Sprite($"roller{i + 1}", "roller", -7.8f + 1.3f * i, -1.5f, order: 4);
+        // Where the wood comes to rest under the lasers, marked while it rides in.
+        var spot = new SceneObject("woodSpot") { LocalPosition = new Vector3(0, -0.9f, 0) };
+        SceneKit.Sprite("woodSpotSprite", "wood_spot", 0, 0, order: 7, parent: spot).AddComponent<ScaleBtnEffect1>();
 
         var wood = SceneKit.Sprite("wood", "wood", -8f, -0.9f, order: 8);
         var worked = SceneKit.Sprite("Wood2", "wood_cut", 0, 0, order: 9, parent: wood);
@@ -57,15 +63,19 @@ public static class LaserStationScene
         var greenLaser = Beam("greenLaser", "beam_green", -0.7f, zap);
         var redLaser = Beam("redLaser", "beam_red", 0.7f, zap);
 
-        // ---- buttons and hints ----
-        var greenBtn = Button("greenBtn", "btn_laser_green", -3.2f, station, nameof(Scene2.OnGreenClick));
-        var redBtn = Button("redBtn", "btn_laser_red", 3.2f, station, nameof(Scene2.OnRedClick));
-        var arrowbtn = Button("arrowbtn", "btn_next", 0, exit, nameof(BonusStation.btnHome));
+        // ---- buttons on the gantry, each wired to its head, and their hints ----
+        Hanger("green", -2.1f, -0.7f, Color.Hex("#57b65a"));
+        Hanger("red", 2.1f, 0.7f, Color.Hex("#e8553f"));
+        var greenBtn = Button("greenBtn", "btn_laser_green", -2.1f, ButtonY, station, nameof(Scene2.OnGreenClick));
+        var redBtn = Button("redBtn", "btn_laser_red", 2.1f, ButtonY, station, nameof(Scene2.OnRedClick));
+        var arrowbtn = Button("arrowbtn", "btn_next", 0, -3.6f, exit, nameof(BonusStation.btnHome));
         arrowbtn.Get<AudioSource>().Clip = "whoosh";
+        exit.Get<BonusStation>().Again = Name;
+        var again = Button("btnAgain", "btn_replay", -2f, -3.6f, exit, nameof(BonusStation.btnAgain));
         // "ArrowPoint" holds the green button's arrow, so the press that removes it takes that hint away too.
         var point = new SceneObject("ArrowPoint");
-        var arrow1 = Hint("arrow1", -3.2f, -2.35f, point);
-        var arrow2 = Hint("arrow2", 3.2f, -2.35f);
+        var arrow1 = Hint("arrow1", -2.1f, ButtonY + 1.25f, point);
+        var arrow2 = Hint("arrow2", 2.1f, ButtonY + 1.25f);
         arrow1.SetActive(false);
         arrow2.SetActive(false);
 
@@ -75,9 +85,16 @@ public static class LaserStationScene
             arrowbtn = arrowbtn, Wood2 = worked, tick = tick, arrow1 = arrow1, arrow2 = arrow2, wheel = rollers,
         });
 
-        // Potatoes on the floor watch the work.
-        SceneKit.Sprite("watcher1", "potato1", -6.6f, -3.3f, order: 9);
-        SceneKit.Sprite("watcher2", "potato3", 6.7f, -3.35f, order: 9);
+        // The worked plank, once it has ridden off, on the bench for the child to see.
+        SceneKit.Sprite("bench", "work_bench", 4.6f, -3.55f, order: 6);
+        var benchPlank = SceneKit.Sprite("benchPlank", "wood_cut", 4.6f, -3.05f, order: 7);
+        benchPlank.SetActive(false);
+        var thud = SceneKit.Sound("benchThud", "pop").Get<AudioSource>();
+        station.AddComponent(new StationStory { wood = wood, spot = spot, arrowbtn = arrowbtn, again = again, benchPlank = benchPlank, landed = thud, StopX = 0 });
+
+        // Potatoes in crates watch the work.
+        Decorations.CrateWatcher("watcher1", "potato1", -6.6f, -3.55f, order: 9);
+        Decorations.CrateWatcher("watcher2", "potato3", 7.2f, -3.55f, order: 9);
 
         SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, exit, nameof(BonusStation.btnHome), layer: 10);
         ScenePieces.Music(rt);
@@ -93,10 +110,24 @@ public static class LaserStationScene
         return beam;
     }
 
-    /// <summary>A pressable world button, hidden until the station shows it; it pulses and pops in.</summary>
-    private static SceneObject Button(string name, string art, float x, SceneObject target, string method)
+    private const float ButtonY = 1.15f, GantryY = 3.25f;
+
+    /// <summary>A button's pipe down from the gantry, and a cable of its colour along the gantry to its laser head.</summary>
+    private static void Hanger(string name, float x, float headX, Color cable)
     {
-        var b = SceneKit.Sprite(name, art, x, -3.6f, order: 15);
+        float top = GantryY - 0.2f, bottom = ButtonY + 0.6f;
+        var pipe = SceneKit.Sprite(name + "Hanger", "pipe", x, (top + bottom) / 2, order: 4);
+        pipe.LocalScale = new Vector3((top - bottom) / 4f, 0.8f, 1);
+        pipe.LocalEulerAngles = new Vector3(0, 0, 90);
+        var wire = SceneKit.Sprite(name + "Cable", "pipe", (x + headX) / 2, GantryY - 0.36f, order: 6);
+        wire.LocalScale = new Vector3(MathF.Abs(x - headX) / 4f + 0.05f, 0.45f, 1);
+        wire.Get<SpriteRenderer>().Color = cable;
+    }
+
+    /// <summary>A pressable world button, hidden until the station shows it; it pulses and pops in.</summary>
+    private static SceneObject Button(string name, string art, float x, float y, SceneObject target, string method)
+    {
+        var b = SceneKit.Sprite(name, art, x, y, order: 15);
         SceneKit.Box(b, 1.5f, 1.5f);
         b.AddComponent(new SpriteButton { Target = target, OnClick = method });
         b.AddComponent(new AudioSource { Clip = "pop", PlayOnAwake = true });

@@ -2,12 +2,15 @@
 //
 //  Camera at (2, -0.8); it rides on the truck from the end of the drive-in (truck x 0), so it sits at x 11
 //  when the truck stops at x 9, its cab (to x 11.6) at the shop's door (shop centred on 14).
-//  A signpost at x 6 points the way while the shop is still out of view.
+//  A signpost at x 4.4, on the grass behind the road, points the way while the shop is still out of view.
+//  From truck x 6.4 on, the packs hop off the bed one by one and in through the shop's door (15.3, -0.4),
+//  all inside before the truck stops and the final panel comes.
 //  "staring" sits in the bottom-left corner (-5.1, -4.3), riding on the truck from the drive-in's end.
 //  "btnNext" (never brought in here) waits below the view at (13.54, -7.5).
 //  The final panel (canvas 1280x720, layer 50, deaf to the back key): dim + card + "All delivered!" + mascot and three buttons,
 //  btnHome (-250, 180), btnReplay (0, 180) and btnReteUs (250, 180), 150 px.
 using System.Numerics;
+using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Levels;
@@ -25,7 +28,7 @@ public static class Level10Scene
         var level = new SceneObject("scene10");
         var script = level.AddComponent<scene10>();
 
-        SceneKit.Sprite("sign", "signpost", 6f, -0.2f, order: 2);
+        SceneKit.Sprite("sign", "signpost", 4.4f, 0.05f, order: 1, scale: 0.8f);
         SceneKit.Sprite("shop", "shop", 14.2f, 0.8f, order: 2);
         SceneKit.Sprite("shopper1", "potato2", 16.7f, -2.2f, order: 7);
         SceneKit.Sprite("shopper2", "potato1", 17.7f, -2.3f, order: 7);
@@ -33,6 +36,8 @@ public static class Level10Scene
         var truck = TruckKit.Loaded(-12);
         var wheel = TruckKit.Wheel(level, -5.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(9.9f, 1.6f);
+        var hop = SceneKit.Sound("packHop", "pop").Get<AudioSource>();
+        new SceneObject("delivery").AddComponent(new PackDelivery { truck = truck.Body, packs = truck.Packs, hop = hop, StartX = 6.4f, Door = new Vector2(15.3f, -0.4f) });
 
         SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f), cheer: false);
         ScenePieces.PauseButton(rt);

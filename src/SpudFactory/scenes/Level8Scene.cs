@@ -10,6 +10,7 @@
 //  the box. "btn" (the wired Button, named after its handler) is the closed lid, clear until the box is
 //  pressed; its collider covers the box.
 //  "Button1" and "Button2" are the open flaps. "btnNext" waits at (4, -7) and slides up to (4, -2.21).
+//  The belt stands on two legs on the floor (y -2.9); the watching potatoes sit in crates.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -26,9 +27,19 @@ public static class Level8Scene
 
         var level = new SceneObject("scene8");
         var script = level.AddComponent<scene8>();
+        // Night colours for what the scene adds, as the warehouse's own boxes have.
+        var dusk = new Color(0.7f, 0.72f, 0.9f, 1);
 
         // ---- the row of packs on its belt ----
         SceneKit.Sprite("rowBelt", "conveyor", -4.1f, -1.95f, order: 2);
+        // The belt stands on the floor (y -2.9) on two legs.
+        foreach (float x in new[] { -5.63f, -2.61f })
+        {
+            var leg = SceneKit.Sprite("rowBeltLeg", "pipe", x, -2.62f, order: 1);
+            leg.LocalScale = new Vector3(0.6f / 4f, 0.5f, 1);
+            leg.LocalEulerAngles = new Vector3(0, 0, 90);
+            leg.Get<SpriteRenderer>().Color = dusk;
+        }
         var packs = new SceneObject("packs") { LocalPosition = new Vector3(-16, 0, 0) };
         string[] art = { "pack_red", "pack_blue", "pack_yellow", "pack_green" };
         for (int i = 0; i < 4; i++)
@@ -52,8 +63,8 @@ public static class Level8Scene
         lid.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene8.btn), Enabled = false });
         // Nothing in this scene calls final, so this one stays shut; it has nothing to press.
         new SceneObject("btnpack").AddComponent(new SpriteButton { Enabled = false });
-        SceneKit.Sprite("watcher1", "potato3", -6.9f, -3.6f, order: 3);
-        SceneKit.Sprite("watcher2", "potato1", 5.2f, -3.5f, order: 3);
+        Decorations.CrateWatcher("watcher1", "potato3", -6.9f, -3.9f, order: 3, crateTint: dusk);
+        Decorations.CrateWatcher("watcher2", "potato1", 5.2f, -3.9f, order: 3, crateTint: dusk);
 
         // ---- the hint arrow, at the first pack ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-1.7f, 0.15f, 0) };

@@ -3,7 +3,10 @@
 //   Turning it clockwise (a touch anywhere grabs it) runs the belt: conveyor x -0.5..5.5, belt top y -1.15,
 //   potatoes riding at y -0.8 under the shower (2.2, 2.6), then off the end into the basket (6.7, -1.95);
 //   an open rinse drum (a mesh, its inside drawn by the same mesh turned inside out) at (7.75, -2.0).
-//   Gears beside the wheel turn with it; the hint arrow above the rim pulses until the first turn.
+//   The wheel's axle runs back to "gear1" (-2.6, -0.1), whose chain drives the belt's first roller; "gear2"
+//   (-1.75, 0.85) turns on it and its rod opens the shower's pipe. The hint arrow above the rim pulses
+//   until the first turn. The washed potatoes heap up in the basket; every tenth fills it: a cheer and a
+//   burst, and the full basket rolls off to the right and comes back empty.
 //   Interface: home top-left (90, 80) 110 px, leaving for the level buttons as the back key does; the
 //   count of washed potatoes top-right (1120, 80).
 using System.Numerics;
@@ -28,8 +31,12 @@ public static class ValveWheelScene
         post.LocalEulerAngles = new Vector3(0, 0, 90);
         var wheel = SceneKit.Sprite("outer", "valve_wheel", -5.2f, -0.1f, order: 10);
         new SceneObject("hand").AddComponent(new Rotat { myCam = cam.Get<Camera2D>() });
-        var gear1 = SceneKit.Sprite("gear1", "cog", -2.75f, 1.5f, order: 4, scale: 1.1f);
-        var gear2 = SceneKit.Sprite("gear2", "cog", -1.75f, 2.55f, order: 3, scale: 0.8f);
+        var axle = SceneKit.Sprite("wheelAxle", "pipe", -3.9f, -0.1f, order: 3);
+        axle.LocalScale = new Vector3(2.6f / 4f, 0.7f, 1);
+        var gear1 = SceneKit.Sprite("gear1", "cog", -2.6f, -0.1f, order: 4, scale: 1.1f);
+        var gear2 = SceneKit.Sprite("gear2", "cog", -1.75f, 0.85f, order: 3, scale: 0.8f);
+        Link("beltChain", "drive_chain", 0.44f, new Vector2(-2.6f, -0.1f), new Vector2(-0.3f, -1.5f), 0.55f, 3);
+        Link("showerRod", "pipe", 0.6f, new Vector2(-1.75f, 0.85f), new Vector2(-1.75f, 3.2f), 0.5f, 2);
         var pipe = SceneKit.Sprite("showerPipe", "pipe", 0.25f, 3.2f, order: 2);
         pipe.LocalScale = new Vector3(1.1f, 1, 1);
         var drop = SceneKit.Sprite("showerDrop", "pipe", 2.2f, 3.0f, order: 2);
@@ -47,7 +54,16 @@ public static class ValveWheelScene
         string[] skins = { "potato1", "potato2", "potato3", "potato1", "potato3" };
         var potatoes = new SceneObject[skins.Length];
         for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, -0.8f, order: 8);
-        SceneKit.Sprite("wash_basket", "wash_basket", 6.7f, -2.1f, order: 9);
+        var basket = SceneKit.Sprite("wash_basket", "wash_basket", 6.7f, -2.1f, order: 9);
+        var heap = new SceneObject[WashMilestones.PerBasket];
+        for (int i = 0; i < heap.Length; i++)
+        {
+            // Four, three, two and one: a heap that peeks over the rim as it grows.
+            int row = i < 4 ? 0 : i < 7 ? 1 : i < 9 ? 2 : 3, first = row switch { 0 => 0, 1 => 4, 2 => 7, _ => 9 }, across = 4 - row;
+            float x = ((i - first) - (across - 1) / 2f) * 0.32f;
+            heap[i] = SceneKit.Sprite($"washedPotato{i + 1}", skins[i % skins.Length], x, 0.3f + row * 0.13f, order: 8, parent: basket, scale: 0.42f);
+            heap[i].SetActive(false);
+        }
         // The rinse drum beside the basket, its inside seen through its open top.
         Drum.Build("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 
@@ -74,13 +90,24 @@ public static class ValveWheelScene
 
         var landed = SceneKit.Sound("landed", "pop").Get<AudioSource>();
         var ratchet = SceneKit.Sound("ratchet", "click", volume: 0.7f).Get<AudioSource>();
-        new SceneObject("wheelWash").AddComponent(new WheelWash
+        var wash = new SceneObject("wheelWash").AddComponent(new WheelWash
         {
             wheel = wheel, gears = new[] { gear1, gear2 }, rollers = rollers, potatoes = potatoes, shower = shower,
             counter = count.Get<UiText>(), hint = hint, landed = landed, ratchet = ratchet,
             StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
         });
+        var burst = Bursts.Cheer("basketBurst", new Vector2(6.7f, -1.4f), 0.8f);
+        new SceneObject("washMilestones").AddComponent(new WashMilestones { wash = wash, basket = basket, heap = heap, burst = burst });
         ScenePieces.Music(rt);
         Components.HintHand.Add();
+    }
+
+    /// <summary>A chain or rod (its art 4 units long) stretched from one centre to another.</summary>
+    private static void Link(string name, string art, float artHeight, Vector2 from, Vector2 to, float thickness, int order)
+    {
+        var d = to - from;
+        var o = SceneKit.Sprite(name, art, (from.X + to.X) / 2, (from.Y + to.Y) / 2, order);
+        o.LocalScale = new Vector3(d.Length() / 4f, thickness / artHeight, 1);
+        o.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
     }
 }

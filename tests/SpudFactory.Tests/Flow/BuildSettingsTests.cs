@@ -82,4 +82,23 @@ public sealed class BuildSettingsTests
         }
         finally { File.Delete(path); }
     }
+
+    [Theory]
+    [InlineData("a FIFO", "it is a pipe")]
+    [InlineData("a link to /dev/zero", "it is a device")]
+    [InlineData("over 1 MB", "longer than 1 MB")]
+    public async Task A_file_that_is_not_a_small_regular_file_gives_the_defaults_without_waiting(string what, string said)
+    {
+        var path = Path.Combine(GameProcess.TempDir(), "build-settings.json");
+        switch (what)
+        {
+            case "a FIFO": using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit(); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            default: File.WriteAllText(path, "{\"storeUrl\": \"" + new string('a', 1 << 20) + "\"}"); break;
+        }
+        var log = new List<string>();
+        var s = await Task.Run(() => BuildSettings.Load(path, log.Add)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(new BuildSettings().StoreUrl, s.StoreUrl);
+        Assert.Contains(said, Assert.Single(log));
+    }
 }

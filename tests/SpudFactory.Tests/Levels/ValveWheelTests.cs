@@ -40,4 +40,32 @@ public sealed class ValveWheelTests
         Assert.Equal(Washed(p).ToString(System.Globalization.CultureInfo.InvariantCulture), p.Get("washedCount").Get<UiText>().Content);
         Assert.DoesNotContain(p.Rt.LogLines, l => l.StartsWith("error"));
     }
+
+    [Fact]
+    public void Every_tenth_potato_fills_the_basket_cheers_once_and_an_empty_basket_comes_back()
+    {
+        var p = Play.Launch("ValveWheel");
+        var basket = p.Get("wash_basket");
+        var home = basket.LocalPosition;
+        var burst = p.Get("basketBurst").Get<ParticleSystem>();
+        int Heap() => Enumerable.Range(1, WashMilestones.PerBasket).Count(i => p.Get($"washedPotato{i}").ActiveSelf);
+
+        Circle(p, 360);
+        Assert.Equal(Washed(p), Heap());
+        Assert.Equal(0, burst.TimesPlayed);
+
+        while (Washed(p) < WashMilestones.PerBasket) Circle(p, 30);
+        Assert.Equal(1, burst.TimesPlayed);
+        Assert.Equal(1, p.Get("washMilestones").Get<WashMilestones>().filled);
+        p.Run(0.3);
+        Assert.True(basket.LocalPosition.X > home.X + 0.5f); // the full basket rolls away
+        p.Run(1.2);
+        Assert.Equal(home, basket.LocalPosition);
+        Assert.Equal(Washed(p) - WashMilestones.PerBasket, Heap());
+
+        Circle(p, -360); // turned back under ten and on again: the same basketful is not cheered twice
+        Circle(p, 360);
+        Assert.Equal(1, burst.TimesPlayed);
+        Assert.DoesNotContain(p.Rt.LogLines, l => l.StartsWith("error"));
+    }
 }
