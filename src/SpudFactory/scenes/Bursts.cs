@@ -22,7 +22,7 @@ internal static class Bursts
             SpinMax = 500, StartColor = Color.Hex("#e8473b"), EndColor = new Color(0.25f, 0.58f, 0.81f, 0), Capacity = 48, SortingOrder = order - 1,
         });
         var hooray = o.AddComponent(new AudioSource { Clip = "hooray", Volume = 0.8f });
-        o.AddComponent(new Components.CompletionCheer { confetti = new[] { bits }, cheer = hooray });
+        o.AddComponent(new Components.CompletionCheer { Confetti = new[] { bits }, Cheer = hooray });
         return stars;
     }
 }

@@ -148,7 +148,7 @@ public static class GamePlayScene
             piece.Get<UiImage>().Color = star ? Color.White : Color.Hex(colours[1 + i / 2 % 3]);
             pieces[i] = piece.Get<UiRect>();
         }
-        panel.AddComponent(new Components.PanelBurst { pieces = pieces, From = new System.Numerics.Vector2(0, -60) });
+        panel.AddComponent(new Components.PanelBurst { Pieces = pieces, From = new System.Numerics.Vector2(0, -60) });
         panel.SetActive(false);
         return panel;
     }

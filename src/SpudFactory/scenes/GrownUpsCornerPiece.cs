@@ -46,7 +46,7 @@ public static class GrownUpsCornerPiece
 
         var button = SceneKit.UiButton("btnGrownUps", "btn_settings", 210, 80, 100, null, null, layer: 10);
         button.AddComponent(new GrownUpsCorner { Card = card });
-        button.Get<UiButton>().Bind(button, nameof(GrownUpsCorner.btnGrownUps));
+        button.Get<UiButton>().Bind(button, nameof(GrownUpsCorner.BtnGrownUps));
         return card;
     }
 

@@ -37,7 +37,7 @@ public static class Level10Scene
         var wheel = TruckKit.Wheel(level, -5.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(9.9f, 1.6f);
         var hop = SceneKit.Sound("packHop", "pop").Get<AudioSource>();
-        new SceneObject("delivery").AddComponent(new PackDelivery { truck = truck.Body, packs = truck.Packs, hop = hop, StartX = 6.4f, Door = new Vector2(15.3f, -0.4f) });
+        new SceneObject("delivery").AddComponent(new PackDelivery { Truck = truck.Body, Packs = truck.Packs, Hop = hop, StartX = 6.4f, Door = new Vector2(15.3f, -0.4f) });
 
         SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f), cheer: false);
         ScenePieces.PauseButton(rt);

@@ -33,7 +33,7 @@ public static class Level6Scene
         for (int i = 0; i < 3; i++) SceneKit.Sprite($"belt{i}", "conveyor", -6 + 6 * i, -1.95f, order: 6);
         var packs = new SceneObject("packs") { LocalPosition = new Vector3(-12, 0, 0) };
         var belt = packs.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.3f });
-        packs.AddComponent(new EngineHum { engine = belt });
+        packs.AddComponent(new EngineHum { Engine = belt });
         for (int i = 0; i < 4; i++)
         {
             var pack = SceneKit.Sprite($"pack{i + 1}", "bag", 6.1f - 1.5f * i, -0.98f, order: 9, parent: packs);

@@ -46,7 +46,7 @@ public static class Level7Scene
         var slots = new SpriteRenderer[5];
         for (int i = 0; i < slots.Length; i++)
             slots[i] = SceneKit.Sprite($"scoreSlot{i + 1}", "pack_green", 5.2f + 0.42f * i, -0.97f, order: 11, scale: 0.4f).Get<SpriteRenderer>();
-        score.AddComponent(new ScoreSlots { slots = slots });
+        score.AddComponent(new ScoreSlots { Slots = slots });
         var target = new SceneObject("target") { LocalPosition = new Vector3(5.3f, PackY, 0) };
         SceneKit.Box(target, 0.8f, 1f, trigger: true);
         target.AddComponent(new CollisionScript3 { myScore = scoreText });
@@ -115,7 +115,7 @@ public static class Level7Scene
             hint.LocalScale = new Vector3(0.8f, -0.8f, 1);
             hint.SetActive(false);
         }
-        pack.AddComponent(new BeltRide { beltY = PackY, endX = 5.6f, hint = hint, puff = puff });
+        pack.AddComponent(new BeltRide { BeltY = PackY, EndX = 5.6f, Hint = hint, Puff = puff });
         return pack;
     }
 }

@@ -73,7 +73,7 @@ public static class LevelSelectionScene
             float x = 640 + (i - (doors.Length - 1) / 2f) * 160;
             var door = SceneKit.UiButton(name, art, x, 645, 120, null, null, layer: 10);
             door.AddComponent(new BonusStation { SceneName = scene });
-            door.Get<UiButton>().Bind(door, nameof(BonusStation.btnOpen));
+            door.Get<UiButton>().Bind(door, nameof(BonusStation.BtnOpen));
             door.AddComponent<ScaleBtnEffect1>();
             Decorations.Twinkle(name + "Star", 44, -44, 40, door);
         }

@@ -29,7 +29,7 @@ public static class TruckKit
         var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
         var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
         var engine = truck.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.6f });
-        truck.AddComponent(new EngineHum { engine = engine });
+        truck.AddComponent(new EngineHum { Engine = engine });
         return new Truck(truck, tyr1, tyr2, tyr3, []);
     }
 
