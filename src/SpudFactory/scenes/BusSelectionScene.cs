@@ -72,6 +72,6 @@ public static class BusSelectionScene
         });
         buy.AddComponent(new AffordLook { Yard = selection });
         yard.AddComponent(new YardFeedback { Short = new[] { pill, coins.Object.Parent! }, Padlock = lockImage });
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

@@ -17,7 +17,7 @@ namespace SpudFactory.Scenes;
 
 internal static class GamePlayLevels
 {
-    public static Level_Data[] Build(Runtime rt, SceneObject instruction)
+    public static Level_Data[] Build(SceneObject instruction)
     {
         var levels = new[]
         {

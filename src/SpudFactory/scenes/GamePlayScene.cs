@@ -63,8 +63,8 @@ public static class GamePlayScene
         ui.InstructionText = SceneKit.UiText("InstructionText", "", 0, -160, 660, 110, 38, instruction).Get<UiText>();
         SceneKit.UiButton("HideInstruction", "btn_play", 0, 180, 150, controller, nameof(LevelManager.HideInstruction), instruction);
 
-        manager.Levels = GamePlayLevels.Build(rt, instruction);
-        ScenePieces.Music(rt);
+        manager.Levels = GamePlayLevels.Build(instruction);
+        ScenePieces.Music();
         Components.HintHand.Add();
     }
 

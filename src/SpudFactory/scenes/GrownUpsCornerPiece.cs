@@ -13,7 +13,7 @@ namespace SpudFactory.Scenes;
 
 public static class GrownUpsCornerPiece
 {
-    public static SceneObject Build(Runtime rt)
+    public static SceneObject Build()
     {
         var card = SceneKit.Ui("SettingsCard", 640, 360, 1280, 720, layer: SettingsCard.Layer);
         ScenePieces.Dim(card);

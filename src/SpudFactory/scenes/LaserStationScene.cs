@@ -97,7 +97,7 @@ public static class LaserStationScene
         Decorations.CrateWatcher("watcher2", "potato3", 7.2f, -3.55f, order: 9);
 
         SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, exit, nameof(BonusStation.BtnHome), layer: 10);
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
         Components.HintHand.Add();
     }
 

@@ -91,15 +91,10 @@ public static class Level1Scene
         new SceneObject("nextCue").AddComponent(new NextCue { Arrow = arrow, Candidates = pack });
 
         // ---- sounds, the burst and the next button ----
-        SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));
-
-        ScenePieces.PauseButton(rt);
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        // Level 1 has no panel: its station is finished when its next button is pressed.
+        StationShell.CloseWithoutPanel(1, level, new(nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f)));
         Components.DropGlow.At("bedGlow", -0.83f, 0.5f, 3.5f, 1.4f, 7, truck);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);
-        // Level 1 has no panel: its station is finished when its next button is pressed.
-        Flow.StationDone.WhenPressed(rt.Find("btnNext")!, 1);
     }
 }

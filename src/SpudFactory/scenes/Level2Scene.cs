@@ -160,14 +160,8 @@ public static class Level2Scene
         new SceneObject("nextCue").AddComponent(new NextCue { Arrow = arrow, Candidates = pack });
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));
-
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(2);
         // Level 1 shows no panel, so arriving here is what opens level 2's button.
-        ScenePieces.LevelReached(2);
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(2, level, new(nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f)) { OpensOwnButton = true });
         Components.DropGlow.At("stationGlow", 5.6f, 1.05f, 2.9f, 1.5f, 14);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack[0], pack[1], pack[2]);

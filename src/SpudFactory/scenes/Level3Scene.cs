@@ -119,11 +119,7 @@ public static class Level3Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7));
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(3);
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(3, level, new(nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7)));
 
         script.p1 = line1.Get<ParticleSystem>();
         script.p2 = chips.Get<ParticleSystem>();

@@ -117,11 +117,7 @@ public static class Level4Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), new Vector2(4, -7));
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(4);
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(4, level, new(nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), new Vector2(4, -7)));
         Components.DropGlow.At("machineGlow", 0.01f, 0.26f, 3.2f, 1.9f, 7);
 
         script.chips = pile;

@@ -77,11 +77,7 @@ public static class Level6Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), new Vector2(4, -7));
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "7");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(6, level, new(nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), new Vector2(4, -7)));
 
         script.button = button;
         script.particals = fillStream.Get<ParticleSystem>();

@@ -78,11 +78,7 @@ public static class Level7Scene
         script.info = info;
 
         // ---- sounds, the burst, the next button and the panels ----
-        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)), 0);
-        ScenePieces.PauseButton(rt);
-        script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "8");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        script.LevelComplete = StationShell.Close(7, level, new(nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)) { CueNextAt = 0 });
     }
 
     /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>

@@ -43,6 +43,6 @@ public static class LevelSelectScene
             select.LevelButtons.Add(b.Get<UiButton>());
         }
         SceneKit.UiButton("BackBtn", "btn_left", 90, 80, 110, host, nameof(LevelSelect.BackBtn), layer: 10);
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

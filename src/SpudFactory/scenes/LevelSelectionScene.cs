@@ -50,7 +50,7 @@ public static class LevelSelectionScene
         home.AddComponent(new BackToMenu());
         BonusDoors();
 
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 
     /// <summary>A level button's face on the map: the machine (on a decoration of its own, so a bounce leaves the button still), its number, its stamp.</summary>

@@ -70,7 +70,7 @@ public static class MainMenuScene
         var sound = SceneKit.UiButton("ToggleSound", "btn_sound", 90, 80, 100, null, null, layer: 10);
         sound.AddComponent(new SoundToggle { Icon = sound.Get<UiImage>() });
         sound.Get<UiButton>().Bind(sound, nameof(SoundToggle.ToggleSound));
-        var corner = GrownUpsCornerPiece.Build(rt);
+        var corner = GrownUpsCornerPiece.Build();
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
 
         // Consent popup: up until the player accepts once.
@@ -89,6 +89,6 @@ public static class MainMenuScene
         SceneKit.UiText("PartnersLabel", "Partners", 150, 88, 220, 40, 30, popup);
         SceneKit.UiButton("btnAccept", "btn_yes", 0, 172, 130, popup, nameof(privacypopup.btnAccept), popup);
 
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

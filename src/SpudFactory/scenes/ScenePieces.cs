@@ -3,7 +3,6 @@
 //                   dim + card (900x600) + "Paused" + ResumeButton (-150, 60) and HomeButton (150, 60), 180 px
 //   level complete  layer 50, hidden: dim + card + "Well done!" + mascot + Home (-170, 180) and Next (170, 180), 150 px
 //   music           one "BgSound" object; the first one loaded stays, later copies remove themselves
-using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
@@ -16,7 +15,7 @@ public static class ScenePieces
     public const int PauseButtonLayer = 20, PausePanelLayer = PauseManagement.Layer, LevelCompleteLayer = LevelComplete.Layer;
 
     /// <summary>Adds the pause button (top corner) and its hidden pause panel; returns the button.</summary>
-    public static SceneObject PauseButton(Runtime rt)
+    public static SceneObject PauseButton()
     {
         var panel = SceneKit.Ui("PausePanel", 640, 360, 1280, 720, layer: PausePanelLayer);
         panel.AddComponent(new PauseManagement());
@@ -32,9 +31,6 @@ public static class ScenePieces
         button.Get<UiButton>().Bind(button, nameof(PauseOpener.BtnPause));
         return button;
     }
-
-    public static SceneObject LevelCompletePanel(Runtime rt, string toUnlockPrefName) =>
-        LevelCompletePanel(int.Parse(toUnlockPrefName, CultureInfo.InvariantCulture) - 1);
 
     /// <summary>Adds station n's hidden level-complete panel, which opens the next station; returns its object.</summary>
     public static SceneObject LevelCompletePanel(int station)
@@ -72,7 +68,7 @@ public static class ScenePieces
     }
 
     /// <summary>The scene's copy of the music object.</summary>
-    public static SceneObject Music(Runtime rt)
+    public static SceneObject Music()
     {
         var o = new SceneObject("BgSound");
         // The controller first: a copy that goes must not start its music.

@@ -36,6 +36,6 @@ public static class SplashScene
         tap.AddComponent(new TaptoPlayScript());
         tap.AddComponent(new UiButton { ClickClip = "click" }).Bind(tap, nameof(TaptoPlayScript.LoadMenuScene));
 
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

@@ -57,6 +57,6 @@ public static class StoreScene
         SceneKit.UiButton("HideMessage", "btn_yes", 0, 140, 130, poor, nameof(Panel.Hide), poor);
 
         new SceneObject("StoreManager").AddComponent(new StoreManager { VirtualItems = items, MessageDialogue = new[] { done, poor }, Coins = coins });
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

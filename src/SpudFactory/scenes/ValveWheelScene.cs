@@ -98,7 +98,7 @@ public static class ValveWheelScene
         });
         var burst = Bursts.Cheer("basketBurst", new Vector2(6.7f, -1.4f), 0.8f);
         new SceneObject("washMilestones").AddComponent(new WashMilestones { Wash = wash, Basket = basket, Heap = heap, Burst = burst });
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
         Components.HintHand.Add();
     }
 
