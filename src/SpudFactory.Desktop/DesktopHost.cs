@@ -7,7 +7,7 @@ using SpudFactory.Desktop.Bench;
 using SpudFactory.Desktop.Drawing;
 using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Desktop;
 

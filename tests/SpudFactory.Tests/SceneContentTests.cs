@@ -1,7 +1,7 @@
 using System.Reflection;
 using SpudFactory.Desktop.Sound;
 using SpudFactory.Engine;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Tests;
 

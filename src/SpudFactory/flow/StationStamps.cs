@@ -1,6 +1,6 @@
 using System.Text.Json;
 using SpudFactory.Engine;
-using StationTable = SpudFactory.Scenes.Stations;
+using StationTable = SpudFactory.SceneBuilders.Stations;
 
 namespace SpudFactory.Flow;
 

@@ -1,6 +1,7 @@
 using SpudFactory.Engine;
+using SpudFactory.Farm;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>The build's scene list: index 0 is the launch scene, station n at index n, then the level buttons and the menu.</summary>
 public static class GameBuild

@@ -16,7 +16,7 @@ using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class LaserStationScene
 {
@@ -55,8 +55,8 @@ public static class LaserStationScene
         // ---- the gantry, the laser heads and their beams ----
         var gantry = SceneKit.Sprite("gantry", "pipe", 0, 3.25f, order: 5);
         gantry.LocalScale = new Vector3(2.6f, 1, 1);
-        Decorations.Spinner("gantryGear1", "cog", -5.2f, 3.25f, 0.8f, order: 6);
-        Decorations.Spinner("gantryGear2", "cog", 5.2f, 3.25f, 0.8f, order: 6);
+        DecorationKit.Spinner("gantryGear1", "cog", -5.2f, 3.25f, 0.8f, order: 6);
+        DecorationKit.Spinner("gantryGear2", "cog", 5.2f, 3.25f, 0.8f, order: 6);
         SceneKit.Sprite("greenHead", "laser_head", -0.7f, 2.7f, order: 12);
         SceneKit.Sprite("redHead", "laser_head", 0.7f, 2.7f, order: 12);
         var zap = SceneKit.Sound("zap", "laser").Get<AudioSource>();
@@ -93,8 +93,8 @@ public static class LaserStationScene
         station.AddComponent(new StationStory { Wood = wood, Spot = spot, Arrowbtn = arrowbtn, Again = again, BenchPlank = benchPlank, Landed = thud, StopX = 0 });
 
         // Potatoes in crates watch the work.
-        Decorations.CrateWatcher("watcher1", "potato1", -6.6f, -3.55f, order: 9);
-        Decorations.CrateWatcher("watcher2", "potato3", 7.2f, -3.55f, order: 9);
+        DecorationKit.CrateWatcher("watcher1", "potato1", -6.6f, -3.55f, order: 9);
+        DecorationKit.CrateWatcher("watcher2", "potato3", 7.2f, -3.55f, order: 9);
 
         SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, exit, nameof(BonusStation.BtnHome), layer: 10);
         ScenePieces.Music();

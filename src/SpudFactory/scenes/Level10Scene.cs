@@ -15,7 +15,7 @@ using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level10Scene
 {

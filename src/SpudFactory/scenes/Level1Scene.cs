@@ -23,7 +23,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level1Scene
 {
@@ -46,12 +46,12 @@ public static class Level1Scene
         SceneKit.Sprite("crate1", "crate", 7.05f, -1.9f, order: 3);
         SceneKit.Sprite("crate2", "crate", 15.0f, -1.9f, order: 3);
         SceneKit.Sprite("crate3", "crate", 15.0f, -0.9f, order: 3);
-        StoryProps.CratedPotato("watcher1", "potato1", 8.0f, -1.94f, order: 3);
-        StoryProps.CratedPotato("watcher2", "potato2", 9.95f, -1.94f, order: 3);
+        PropKit.CratedPotato("watcher1", "potato1", 8.0f, -1.94f, order: 3);
+        PropKit.CratedPotato("watcher2", "potato2", 9.95f, -1.94f, order: 3);
         // A bird flies in high over the road, ahead of the truck, to watch from the stacked crates; windmills turn on the hills.
-        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(5.0f, 3.4f), new(15.0f, -0.1f) }, 4);
-        Decorations.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
-        Decorations.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
+        DecorationKit.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(5.0f, 3.4f), new(15.0f, -0.1f) }, 4);
+        DecorationKit.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
+        DecorationKit.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
 
         var packs = new SceneObject("packs");
         string[] art = { "pack_red", "pack_blue", "pack_green", "pack_yellow", "pack_red", "pack_blue" };

@@ -24,7 +24,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level2Scene
 {
@@ -142,12 +142,12 @@ public static class Level2Scene
         SceneKit.Sprite("basketPotatoesArt", "potato_heap", 0, 0.2f, order: 11, parent: washed, scale: 0.5f);
         washed.AddComponent(new StoryFill { Grows = () => outFlow.IsEmitting, FillTime = 3.5f, Empty = new Vector3(0.4f, 0, 1) });
         // Potatoes in crates watch the work.
-        StoryProps.CratedPotato("watcher1", "potato1", 3.4f, -2.95f, order: 9);
-        StoryProps.CratedPotato("watcher2", "potato3", 4.6f, -3.0f, order: 9);
+        PropKit.CratedPotato("watcher1", "potato1", 3.4f, -2.95f, order: 9);
+        PropKit.CratedPotato("watcher2", "potato3", 4.6f, -3.0f, order: 9);
         // Scenery with life of its own: potatoes bobbing in a washing trough, fans turning high on the wall.
-        Decorations.Trough("washTrough", 0.8f, -3.7f, 1.45f, 13, "potato2", "potato1", "potato3");
-        Decorations.Spinner("wallFan1", "fan", -4.2f, 3.5f, 0.9f, order: -50);
-        Decorations.Spinner("wallFan2", "fan", 2.6f, 3.5f, 0.9f, order: -50);
+        DecorationKit.Trough("washTrough", 0.8f, -3.7f, 1.45f, 13, "potato2", "potato1", "potato3");
+        DecorationKit.Spinner("wallFan1", "fan", -4.2f, 3.5f, 0.9f, order: -50);
+        DecorationKit.Spinner("wallFan2", "fan", 2.6f, 3.5f, 0.9f, order: -50);
 
         // ---- the hint arrow ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(3.18f, 1, 0) };

@@ -18,7 +18,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level3Scene
 {
@@ -129,7 +129,7 @@ public static class Level3Scene
 
     private static void Toy(string name, string art, float x, float y)
     {
-        var o = StoryProps.CratedPotato(name, art, x, y, order: 15);
+        var o = PropKit.CratedPotato(name, art, x, y, order: 15);
         SceneKit.Box(o, 0.9f, 0.7f);
         o.AddComponent<Drag3>();
     }

@@ -20,7 +20,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level4Scene
 {
@@ -109,7 +109,7 @@ public static class Level4Scene
         SceneKit.Sprite("packShelf", "wall_shelf", 5.3f, 0.13f, order: 7);
 
         // ---- the two packs ----
-        StoryProps.CratedPotato("watcher1", "potato2", 7.4f, -2.75f, order: 9);
+        PropKit.CratedPotato("watcher1", "potato2", 7.4f, -2.75f, order: 9);
 
         // ---- the hint arrow: hidden until a pack is held ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-0.2f, 2.1f, 0) };

@@ -15,7 +15,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level7Scene
 {
@@ -50,8 +50,8 @@ public static class Level7Scene
         var target = new SceneObject("target") { LocalPosition = new Vector3(5.3f, PackY, 0) };
         SceneKit.Box(target, 0.8f, 1f, trigger: true);
         target.AddComponent(new CollisionScript3 { myScore = scoreText });
-        Decorations.CrateWatcher("watcher1", "potato2", -3.4f, -3.75f, order: 3);
-        Decorations.CrateWatcher("watcher2", "potato1", 1.9f, -3.75f, order: 3);
+        DecorationKit.CrateWatcher("watcher1", "potato2", -3.4f, -3.75f, order: 3);
+        DecorationKit.CrateWatcher("watcher2", "potato1", 1.9f, -3.75f, order: 3);
 
         // ---- the two pack templates, parked above the view; only their copies ride ----
         var puff = new SceneObject("tossPuff") { LocalPosition = new Vector3(-0.97f, PackY, 0) };

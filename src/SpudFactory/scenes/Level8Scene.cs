@@ -16,7 +16,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level8Scene
 {
@@ -63,8 +63,8 @@ public static class Level8Scene
         lid.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene8.btn), Enabled = false });
         // Nothing in this scene calls final, so this one stays shut; it has nothing to press.
         new SceneObject("btnpack").AddComponent(new SpriteButton { Enabled = false });
-        Decorations.CrateWatcher("watcher1", "potato3", -6.9f, -3.9f, order: 3, crateTint: dusk);
-        Decorations.CrateWatcher("watcher2", "potato1", 5.2f, -3.9f, order: 3, crateTint: dusk);
+        DecorationKit.CrateWatcher("watcher1", "potato3", -6.9f, -3.9f, order: 3, crateTint: dusk);
+        DecorationKit.CrateWatcher("watcher2", "potato1", 5.2f, -3.9f, order: 3, crateTint: dusk);
 
         // ---- the hint arrow, at the first pack ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-1.7f, 0.15f, 0) };

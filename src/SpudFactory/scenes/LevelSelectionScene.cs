@@ -12,7 +12,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class LevelSelectionScene
 {
@@ -75,10 +75,10 @@ public static class LevelSelectionScene
             door.AddComponent(new BonusStation { SceneName = scene });
             door.Get<UiButton>().Bind(door, nameof(BonusStation.BtnOpen));
             door.AddComponent<ScaleBtnEffect1>();
-            Decorations.Twinkle(name + "Star", 44, -44, 40, door);
+            DecorationKit.Twinkle(name + "Star", 44, -44, 40, door);
         }
-        Decorations.Spinner("gearLeft", "cog", -8.1f, -4.3f, 1.6f);
-        Decorations.Spinner("gearRight", "cog", 8.1f, -4.3f, 1.6f);
+        DecorationKit.Spinner("gearLeft", "cog", -8.1f, -4.3f, 1.6f);
+        DecorationKit.Spinner("gearRight", "cog", 8.1f, -4.3f, 1.6f);
     }
 
     private static SceneObject BuildLoading()

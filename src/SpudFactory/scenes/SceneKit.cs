@@ -1,7 +1,7 @@
 using System.Numerics;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>Small builders the scene files share, so every scene is laid out the same way.</summary>
 public static class SceneKit

@@ -7,7 +7,7 @@ using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>Reusable pieces of the level scenes: the pause button with its panel, and the level-complete panel.</summary>
 public static class ScenePieces

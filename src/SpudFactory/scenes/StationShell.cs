@@ -3,7 +3,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>How a station ends: where its burst goes off, where its next button waits and what it calls.</summary>
 public sealed record StationEnding(string NextMethod, Vector2 BurstAt, Vector2 NextWaitsAt)

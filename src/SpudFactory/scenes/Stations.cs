@@ -1,7 +1,7 @@
 using System.Globalization;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>A numbered station: its scene and the builder of its content. Station n is build index n.</summary>
 public sealed record Station(string Scene, Action<Runtime> Build);

@@ -6,7 +6,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>The loaded truck, the road and the steering wheel of the driving levels.</summary>
 public static class TruckKit

@@ -14,7 +14,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class ValveWheelScene
 {
@@ -65,7 +65,7 @@ public static class ValveWheelScene
             heap[i].SetActive(false);
         }
         // The rinse drum beside the basket, its inside seen through its open top.
-        Drum.Build("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
+        DrumKit.Build("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 
         var water = new SceneObject("showerWater") { LocalPosition = new Vector3(2.2f, 2.1f, 0) };
         var shower = water.AddComponent(new ParticleSystem
@@ -96,7 +96,7 @@ public static class ValveWheelScene
             Counter = count.Get<UiText>(), Hint = hint, Landed = landed, Ratchet = ratchet,
             StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
         });
-        var burst = Bursts.Cheer("basketBurst", new Vector2(6.7f, -1.4f), 0.8f);
+        var burst = BurstPieces.Cheer("basketBurst", new Vector2(6.7f, -1.4f), 0.8f);
         new SceneObject("washMilestones").AddComponent(new WashMilestones { Wash = wash, Basket = basket, Heap = heap, Burst = burst });
         ScenePieces.Music();
         Components.HintHand.Add();

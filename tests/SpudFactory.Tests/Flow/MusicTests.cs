@@ -1,6 +1,6 @@
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Tests.Flow;
 

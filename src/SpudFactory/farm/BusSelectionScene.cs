@@ -9,8 +9,9 @@
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class BusSelectionScene
 {

@@ -9,9 +9,9 @@
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
-public static class GrownUpsCornerPiece
+public static class MainMenuGrownUps
 {
     public static SceneObject Build()
     {

@@ -5,8 +5,9 @@
 //   Messages (layer 40, hidden): "PurchaseDone" and "NotEnoughCoins", each with its own HideMessage button.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class StoreScene
 {

@@ -11,9 +11,9 @@
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Gameplay;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 internal static class GamePlayLevels
 {

@@ -6,8 +6,9 @@
 using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class LevelSelectScene
 {

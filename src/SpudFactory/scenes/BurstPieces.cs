@@ -1,10 +1,10 @@
 using System.Numerics;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>A cheering burst of gold stars and confetti for the bonus stations and the farm, played by whoever owns it.</summary>
-internal static class Bursts
+internal static class BurstPieces
 {
     public static ParticleSystem Cheer(string name, Vector2 at, float size = 1f, int order = 35)
     {

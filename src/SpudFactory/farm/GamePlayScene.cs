@@ -9,9 +9,9 @@
 //   pause panel, since Escape may come while paused), LoadingScreen 70.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Gameplay;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class GamePlayScene
 {

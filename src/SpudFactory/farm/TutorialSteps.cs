@@ -2,7 +2,7 @@ using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Gameplay;
+namespace SpudFactory.Farm;
 
 /// <summary>Tells the tutorial that the step of its message <see cref="count"/> was done; early or repeated calls are ignored there.</summary>
 public sealed class TutorialStep : Component
