@@ -10,8 +10,8 @@ public sealed record StationEnding(string NextMethod, Vector2 BurstAt, Vector2 N
 {
     /// <summary>The hooray with the burst (the last station's panel cheers for itself).</summary>
     public bool Cheer { get; init; } = true;
-    /// <summary>A glow behind the next button once it has slid up this high: the last thing to touch.</summary>
-    public float? CueNextAt { get; init; }
+    /// <summary>A glow behind the next button while the level says it is next: the last thing to touch.</summary>
+    public bool CueNext { get; init; }
     /// <summary>Opens the station's own button as its scene starts (after a station with no panel).</summary>
     public bool OpensOwnButton { get; init; }
 }
@@ -32,7 +32,7 @@ public static class StationShell
     private static SceneObject? Build(int station, SceneObject level, StationEnding end, Func<int, SceneObject, SceneObject>? panel)
     {
         var next = SceneKit.LevelEnd(level, end.NextMethod, end.BurstAt, end.NextWaitsAt, end.Cheer);
-        if (end.CueNextAt is float y) TouchCue.On(next, 2.2f, 39, () => next.Position.Y >= y - 0.01f);
+        if (end.CueNext) TouchCue.On(next, 2.2f, 39);
         ScenePieces.PauseButton();
         var complete = panel?.Invoke(station, level);
         if (complete == null) StationDone.WhenPressed(next, station);
