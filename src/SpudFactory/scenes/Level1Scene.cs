@@ -82,7 +82,7 @@ public static class Level1Scene
         area.AddComponent(new CollisionScript { truck = truck, packs = packs, truckstring = wheel });
 
         // ---- the hint arrow ----
-        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(4.97f, -0.59f, 0), LocalScale = new Vector3(0.15f, 0.15f, 1) };
+        var arrow = new SceneObject("arrow") { LocalPosition = Level1Layout.ArrowAtPacks1, LocalScale = new Vector3(0.15f, 0.15f, 1) };
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
         arrowSprite.LocalScale = new Vector3(1 / 0.15f, 1 / 0.15f, 1);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);

@@ -1,8 +1,8 @@
 // Level 4 — the pouring station. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
 //
 //  Hall floor line at y -2.5. "machine": the green pouring machine at (-0.2, -0.8), its funnel's mouth
-//  along the top (x -2.2..1.8, y 1.0). The packs' drop zone (x -1.58..1.6, y -0.69..1.21) is the funnel,
-//  and a pack docks at (1.30018, 1.01492) on its right lip; tipped to 60 degrees its mouth (local
+//  along the top (x -2.2..1.8, y 1.0). `Level4Layout.DropZone` is the funnel, and a pack
+//  docks at `PackDock` on its right lip; tipped to 60 degrees its mouth (local
 //  0, 0.6) swings to (0.78, 1.31), over the funnel, where its "Particle System" pours. Righted, it rolls
 //  off to x = 15 along a shelf (top y 0.42), out of view. Two gears on the machine turn when its animation
 //  runs; a window in its side (a third per load) rises with the feed and each pour and falls as it runs,
