@@ -23,8 +23,13 @@ public sealed record StationEnding(string NextMethod, Vector2 BurstAt, Vector2 N
 public static class StationShell
 {
     /// <summary>Closes station <paramref name="station"/>'s scene around its level-complete panel (the usual one when none is given); returns the panel.</summary>
-    public static SceneObject Close(int station, SceneObject level, StationEnding end, Func<int, SceneObject, SceneObject>? panel = null) =>
-        Build(station, level, end, panel ?? ((n, _) => ScenePieces.LevelCompletePanel(n)))!;
+    public static SceneObject Close(int station, SceneObject level, StationEnding end, Func<int, SceneObject, SceneObject>? panel = null)
+    {
+        // The usual panel opens the next station; the last one has none to open.
+        if (panel == null && Stations.IsLast(station))
+            throw new InvalidOperationException($"station {station} is the last: it needs a panel of its own");
+        return Build(station, level, end, panel ?? ((n, _) => ScenePieces.LevelCompletePanel(n)))!;
+    }
 
     /// <summary>Closes a station that shows no panel: it is finished when its next button is pressed.</summary>
     public static void CloseWithoutPanel(int station, SceneObject level, StationEnding end) => Build(station, level, end, null);
