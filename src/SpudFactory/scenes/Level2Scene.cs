@@ -150,7 +150,7 @@ public static class Level2Scene
         DecorationKit.Spinner("wallFan2", "fan", 2.6f, 3.5f, 0.9f, order: -50);
 
         // ---- the hint arrow ----
-        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(3.18f, 1, 0) };
+        var arrow = new SceneObject("arrow") { LocalPosition = Level2Layout.ArrowAtTruck };
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", -1.4f, 0, order: 30, parent: arrow);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
         // Only its colour is the level's to set (the level moves and turns the pivot), so its squeeze is its own.
