@@ -9,7 +9,7 @@ using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
 using SpudFactory.Presentation;
 using SpudFactory.Presentation.Drawing;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Desktop;
 

@@ -1,5 +1,5 @@
 using SpudFactory.Engine;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Desktop;
 

@@ -3,7 +3,7 @@ using SpudFactory.Desktop.Art;
 using SpudFactory.Desktop.Drawing;
 using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Desktop.Tests;
 

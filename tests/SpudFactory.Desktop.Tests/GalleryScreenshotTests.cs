@@ -1,6 +1,6 @@
 using SkiaSharp;
 using SpudFactory.Desktop.Platform;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 using Xunit.Abstractions;
 
 namespace SpudFactory.Desktop.Tests;

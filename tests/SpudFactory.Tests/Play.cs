@@ -1,6 +1,6 @@
 using System.Numerics;
 using SpudFactory.Engine;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Tests;
 

@@ -28,7 +28,7 @@ static class Effects
         new SceneObject("title").AddComponent<titleEffect>();
 
         var drum = new SceneObject("drum");
-        drum.AddComponent(new MeshFilter { SharedMesh = SpudFactory.Scenes.Drum.Wall(0.5f, 0.9f, 24, -32) });
+        drum.AddComponent(new MeshFilter { SharedMesh = SpudFactory.SceneBuilders.DrumKit.Wall(0.5f, 0.9f, 24, -32) });
         drum.AddComponent(new MeshRenderer());
         drum.AddComponent<ReverseNormals>();
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 /// <summary>
 /// The whole game played headless from an input script on a fresh data folder, as the headless runner plays

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 using SpudFactory;
 using SpudFactory.Engine;
 using SpudFactory.Monkey;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 // The game under random play: a million events by default, spread over runs that start in every scene in turn.
 // Prints crashes (an exception out of a frame), hangs (a frame over 10 s), unhandled exceptions, and the

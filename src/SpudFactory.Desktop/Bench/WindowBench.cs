@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Raylib_cs;
 using SpudFactory.Engine;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Desktop.Bench;
 

@@ -5,13 +5,13 @@ namespace SpudFactory.Components;
 /// <summary>Plays a looping sound for as long as an animation runs (a machine's hum).</summary>
 public sealed class AnimationSound : Component
 {
-    public Animation animation = null!;
-    public AudioSource sound = null!;
+    public Animation Animation = null!;
+    public AudioSource Sound = null!;
 
     protected override void Update()
     {
-        bool running = animation.Enabled && animation.IsPlaying;
-        if (running && !sound.IsPlaying) sound.Play();
-        else if (!running && sound.IsPlaying) sound.Stop();
+        bool running = Animation.Enabled && Animation.IsPlaying;
+        if (running && !Sound.IsPlaying) Sound.Play();
+        else if (!running && Sound.IsPlaying) Sound.Stop();
     }
 }

@@ -12,15 +12,15 @@ namespace SpudFactory.Components;
 public sealed class BeltRide : Component
 {
     /// <summary>Height of a pack's centre on the belt.</summary>
-    public float beltY;
+    public float BeltY;
     /// <summary>Where the belt ends, inside the target.</summary>
-    public float endX;
-    public float speed = 1f;
-    public float dropSpeed = 6f;
+    public float EndX;
+    public float Speed = 1f;
+    public float DropSpeed = 6f;
     /// <summary>The tap cue over the pack, shown while a tap would throw this pack out.</summary>
-    public SceneObject? hint;
+    public SceneObject? Hint;
     /// <summary>The puff and pop of a pack tapped off the belt (a particle system with a sound beside it).</summary>
-    public SceneObject? puff;
+    public SceneObject? Puff;
 
     private bool riding;
     private Vector3 hintHome;
@@ -34,30 +34,30 @@ public sealed class BeltRide : Component
 
     protected override void Start()
     {
-        if (hint != null) hintHome = hint.LocalPosition;
+        if (Hint != null) hintHome = Hint.LocalPosition;
         if (!riding) return;
-        Tween.MoveTo(Object, new TweenRequest { X = Object.Position.X, Y = beltY, Speed = dropSpeed, Ease = Ease.Linear, OnComplete = nameof(ride) });
+        Tween.MoveTo(Object, new TweenRequest { X = Object.Position.X, Y = BeltY, Speed = DropSpeed, Ease = Ease.Linear, OnComplete = nameof(Ride) });
     }
 
-    public void ride() =>
-        Tween.MoveTo(Object, new TweenRequest { X = endX, Y = beltY, Speed = speed, Ease = Ease.Linear, OnComplete = nameof(offBelt) });
+    public void Ride() =>
+        Tween.MoveTo(Object, new TweenRequest { X = EndX, Y = BeltY, Speed = Speed, Ease = Ease.Linear, OnComplete = nameof(OffBelt) });
 
-    public void offBelt() => Scene.Destroy(Object);
+    public void OffBelt() => Scene.Destroy(Object);
 
     protected override void OnDisable()
     {
         // Destroyed in the tap zone means tapped away: nothing else takes a pack off the belt there.
-        if (!riding || puff == null || !Object.IsDestroyed || !Drag5.InTapZone(Object.Position)) return;
-        puff.Position = Object.Position;
-        puff.Get<ParticleSystem>().Play();
-        puff.Get<AudioSource>().Play();
+        if (!riding || Puff == null || !Object.IsDestroyed || !Drag5.InTapZone(Object.Position)) return;
+        Puff.Position = Object.Position;
+        Puff.Get<ParticleSystem>().Play();
+        Puff.Get<AudioSource>().Play();
     }
 
     protected override void Update()
     {
-        if (hint == null) return;
+        if (Hint == null) return;
         bool show = riding && Object.Tag == "wrong" && Drag5.InTapZone(Object.Position);
-        if (hint.ActiveSelf != show) hint.SetActive(show);
-        if (show) hint.LocalPosition = hintHome + new Vector3(0, 0.12f * MathF.Sin((float)Clock.Time * 9), 0);
+        if (Hint.ActiveSelf != show) Hint.SetActive(show);
+        if (show) Hint.LocalPosition = hintHome + new Vector3(0, 0.12f * MathF.Sin((float)Clock.Time * 9), 0);
     }
 }

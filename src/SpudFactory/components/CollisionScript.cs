@@ -24,13 +24,13 @@ public sealed class CollisionScript : Component
         Tween.MoveTo(other, new TweenRequest { Local = true, X = r, Y = 0.456124f, Time = 0.5f, Ease = Ease.Linear });
 
         int n = packs.ChildCount;
-        if (n > 3) HintArrow.Find().LocalPosition = new Vector3(4.97f, -0.59f, 0);
+        if (n > 3) HintArrow.Find().LocalPosition = Level1Layout.ArrowAtPacks1;
         if (n == 3)
         {
             scene1.truckPoint = 2;
             truckstring.Get<SpriteButton>().Enabled = true;
             HintArrow.SetColor(HintArrow.Find(), new Color(0, 0, 0, 0));
         }
-        if (n > 1 && scene1.truckPoint == 2) HintArrow.Find().LocalPosition = new Vector3(10.45f, -0.59f, 0);
+        if (n > 1 && scene1.truckPoint == 2) HintArrow.Find().LocalPosition = Level1Layout.ArrowAtPacks2;
     }
 }

@@ -20,7 +20,7 @@ public sealed class CollisionScript2 : Component
         Log.Debug("Trigger " + other.Name);
         scene2.packCounter++;
         other.LocalPosition = new Vector3(-3.14f, 0.891591f, 0);
-        if (scene2.packCounter <= 2) HintArrow.Find().LocalPosition = new Vector3(3.18f, 1, 0);
+        if (scene2.packCounter <= 2) HintArrow.Find().LocalPosition = Level2Layout.ArrowAtTruck;
         if (scene2.packCounter >= 3)
         {
             var arrow = HintArrow.Find();

@@ -8,8 +8,8 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class CompletionCheer : Component
 {
-    public ParticleSystem[] confetti = Array.Empty<ParticleSystem>();
-    public AudioSource? cheer;
+    public ParticleSystem[] Confetti = Array.Empty<ParticleSystem>();
+    public AudioSource? Cheer;
     private ParticleSystem? burst;
     private int seen;
 
@@ -23,7 +23,7 @@ public sealed class CompletionCheer : Component
     {
         if (burst == null || burst.TimesPlayed == seen) return;
         seen = burst.TimesPlayed;
-        foreach (var c in confetti) c.Play();
-        cheer?.Play();
+        foreach (var c in Confetti) c.Play();
+        Cheer?.Play();
     }
 }

@@ -9,14 +9,14 @@ public sealed class Drag : DragBase
     protected override void Pressed()
     {
         // The two arrow layouts belong to level 1's two stops.
-        if (scene1.truckPoint == 1) MoveArrow(-0.04f, 1.12f);
-        if (scene1.truckPoint == 2) MoveArrow(6.91f, 1.07f);
+        if (scene1.truckPoint == 1) MoveArrow(Level1Layout.ArrowAtBed1);
+        if (scene1.truckPoint == 2) MoveArrow(Level1Layout.ArrowAtBed2);
         Level.Of<scene1>().btnClick();
     }
 
     protected override void Released()
     {
-        if (scene1.truckPoint == 1) MoveArrow(4.97f, -0.59f);
-        if (scene1.truckPoint == 2) MoveArrow(10.45f, -0.59f);
+        if (scene1.truckPoint == 1) MoveArrow(Level1Layout.ArrowAtPacks1);
+        if (scene1.truckPoint == 2) MoveArrow(Level1Layout.ArrowAtPacks2);
     }
 }

@@ -9,12 +9,12 @@ public sealed class Drag2 : DragBase
 
     protected override void Pressed()
     {
-        if (Object.Tag == "pack") MoveArrow(6.4f, 1);
+        if (Object.Tag == "pack") MoveArrow(Level2Layout.ArrowAtStation);
         Level.Of<scene2>().btnClick();
     }
 
     protected override void Released()
     {
-        if (Object.Tag == "pack") MoveArrow(3.18f, 1.28f);
+        if (Object.Tag == "pack") MoveArrow(Level2Layout.ArrowAtPacks);
     }
 }

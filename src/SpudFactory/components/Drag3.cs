@@ -9,12 +9,12 @@ public sealed class Drag3 : DragBase
 
     protected override void Pressed()
     {
-        if (Object.Tag == "pack") MoveArrow(6.4f, 1);
+        if (Object.Tag == "pack") MoveArrow(Level3Layout.ArrowWhileHeld);
         Level.Of<scene3>().btnClick();
     }
 
     protected override void Released()
     {
-        if (Object.Tag == "pack") MoveArrow(3.18f, 1.28f);
+        if (Object.Tag == "pack") MoveArrow(Level3Layout.ArrowAfterRelease);
     }
 }

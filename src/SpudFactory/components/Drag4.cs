@@ -7,12 +7,7 @@ namespace SpudFactory.Components;
 /// <summary>A pack of level 4, poured into the machine; it may be carried only while the machine is free.</summary>
 public sealed class Drag4 : DockingDrag
 {
-    private static readonly Vector3 Dock = new(1.30018f, 1.01492f, 0);
-
-    protected override float XMin => -1.58f;
-    protected override float XMax => 1.6f;
-    protected override float YMin => -0.69f;
-    protected override float YMax => 1.21f;
+    protected override Zone DropZone => Level4Layout.DropZone;
     protected override bool MayCarry => scene4.isDrag;
 
     protected override void Pressed()
@@ -29,7 +24,7 @@ public sealed class Drag4 : DockingDrag
         Remove();
         Object.Get<SpriteRenderer>().SortingOrder -= 100;
         Object.Get<BoxCollider>().Remove();
-        Object.LocalPosition = Dock;
+        Object.LocalPosition = Level4Layout.PackDock;
         scene4.isDrag = false;
         Level.Of<scene4>().rotate(Object);
     }

@@ -58,27 +58,24 @@ public abstract class DragBase : Component
     protected virtual void Carried() { }
     protected virtual void Released() { }
 
-    protected static void MoveArrow(float x, float y) => HintArrow.Find().LocalPosition = new Vector3(x, y, 0);
+    protected static void MoveArrow(Vector3 to) => HintArrow.Find().LocalPosition = to;
 
-    protected static void MoveArrowChild(float x, float y) => HintArrow.Find().GetChild(0).LocalPosition = new Vector3(x, y, 0);
+    protected static void MoveArrowChild(Vector3 to) => HintArrow.Find().GetChild(0).LocalPosition = to;
 }
 
 /// <summary>A drag that accepts its own drop: inside the zone the object docks and the level takes over.</summary>
 public abstract class DockingDrag : DragBase
 {
-    protected abstract float XMin { get; }
-    protected abstract float XMax { get; }
-    protected abstract float YMin { get; }
-    protected abstract float YMax { get; }
+    /// <summary>The zone that takes the object, from its level's layout.</summary>
+    protected abstract Zone DropZone { get; }
 
     /// <summary>The middle of the zone that takes the object: where a hint carries it.</summary>
-    public Vector3 DropCentre => new((XMin + XMax) / 2, (YMin + YMax) / 2, 0);
+    public Vector3 DropCentre => DropZone.Centre;
 
     protected override void Carried()
     {
         var p = Object.Position;
-        // All four edges are outside the zone.
-        if (XMin < p.X && YMin < p.Y && p.X < XMax && p.Y < YMax) Accept();
+        if (DropZone.Contains(p)) Accept();
     }
 
     protected abstract void Accept();

@@ -6,7 +6,7 @@ namespace SpudFactory.Components;
 /// <summary>Hums the truck's engine while the truck is on the move and falls quiet when it stands.</summary>
 public sealed class EngineHum : Component
 {
-    public AudioSource engine = null!;
+    public AudioSource Engine = null!;
     private Vector3 last;
 
     protected override void Start() => last = Object.Position;
@@ -16,7 +16,7 @@ public sealed class EngineHum : Component
         var now = Object.Position;
         bool moving = now != last;
         last = now;
-        if (moving && !engine.IsPlaying) engine.Play();
-        else if (!moving && engine.IsPlaying) engine.Stop();
+        if (moving && !Engine.IsPlaying) Engine.Play();
+        else if (!moving && Engine.IsPlaying) Engine.Stop();
     }
 }

@@ -25,7 +25,7 @@ public sealed class HintHand : Component
     /// <summary>Round the valve wheel's rim, where a finger turns it.</summary>
     private const float TurnRadius = 100;
 
-    public INextMove? source;
+    public INextMove? Source;
     private SceneObject hand = null!;
     private UiRect rect = null!;
     private UiImage image = null!;
@@ -46,7 +46,7 @@ public sealed class HintHand : Component
     public static HintHand Add(INextMove? source = null)
     {
         var o = new SceneObject("hints");
-        var h = o.AddComponent(new HintHand { source = source });
+        var h = o.AddComponent(new HintHand { Source = source });
         h.hand = new SceneObject(HandName, o);
         h.rect = h.hand.AddComponent(new UiRect { Size = new Vector2(Width, Height), Layer = Layer });
         h.image = h.hand.AddComponent(new UiImage { Sprite = "hint_hand", Color = new Color(1, 1, 1, 0.85f) });
@@ -56,9 +56,9 @@ public sealed class HintHand : Component
 
     protected override void Start()
     {
-        if (source != null) return;
+        if (Source != null) return;
         var all = Scene.FindAll<INextMove>();
-        if (all.Count > 0) source = all[0];
+        if (all.Count > 0) Source = all[0];
     }
 
     /// <summary>How full the ring of a held thing should show while the hand demonstrates holding it; -1 otherwise.</summary>
@@ -83,7 +83,7 @@ public sealed class HintHand : Component
             Stop();
             return;
         }
-        var move = source?.WhatNext() ?? NextMove.Nothing;
+        var move = Source?.WhatNext() ?? NextMove.Nothing;
         if (!move.Waits || rt.Holds.Any || cameraMoved || cam == null)
         {
             Stop();

@@ -5,7 +5,7 @@ namespace SpudFactory.Components;
 /// <summary>Zaps once when the beam on its object starts to grow out of its resting length.</summary>
 public sealed class LaserZap : Component
 {
-    public AudioSource sound = null!;
+    public AudioSource Sound = null!;
     private float rest;
     private bool fired;
 
@@ -15,6 +15,6 @@ public sealed class LaserZap : Component
     {
         if (fired || Object.LocalScale.Y <= rest + 0.01f) return;
         fired = true;
-        sound.Play();
+        Sound.Play();
     }
 }

@@ -18,8 +18,8 @@ public sealed class NextCue : Component
     /// <summary>A pack this close to the pointed spot is what the arrow means.</summary>
     public const float Near = 0.9f;
 
-    public SceneObject arrow = null!;
-    public SceneObject[] candidates = Array.Empty<SceneObject>();
+    public SceneObject Arrow = null!;
+    public SceneObject[] Candidates = Array.Empty<SceneObject>();
     private SpriteRenderer?[] rings = Array.Empty<SpriteRenderer?>();
     private INextMove? level;
 
@@ -30,10 +30,10 @@ public sealed class NextCue : Component
     {
         var all = Scene.FindAll<INextMove>();
         level = all.Count > 0 ? all[0] : null;
-        rings = new SpriteRenderer?[candidates.Length];
-        for (int i = 0; i < candidates.Length; i++)
+        rings = new SpriteRenderer?[Candidates.Length];
+        for (int i = 0; i < Candidates.Length; i++)
         {
-            var c = candidates[i];
+            var c = Candidates[i];
             int order = (c.GetComponent<SpriteRenderer>()?.SortingOrder ?? 8) - 1;
             var o = new SceneObject("packCue", c);
             rings[i] = o.AddComponent(new SpriteRenderer { Sprite = "cue_ring", SortingOrder = order, Color = new Color(1, 1, 1, 0) });
@@ -53,11 +53,11 @@ public sealed class NextCue : Component
     {
         Cued = Pick();
         float t = (float)Clock.Time;
-        for (int i = 0; i < candidates.Length; i++)
+        for (int i = 0; i < Candidates.Length; i++)
         {
             var r = rings[i];
             if (r == null || r.Object.IsDestroyed) continue;
-            bool on = candidates[i] == Cued;
+            bool on = Candidates[i] == Cued;
             r.Color = on ? Color.White : new Color(1, 1, 1, 0);
             if (!on) continue;
             r.Object.LocalEulerAngles = new Vector3(0, 0, 12 * MathF.Sin(t * 9));
@@ -68,13 +68,13 @@ public sealed class NextCue : Component
 
     private SceneObject? Pick()
     {
-        if (arrow == null || arrow.IsDestroyed || !arrow.ActiveInHierarchy || arrow.ChildCount == 0) return null;
-        if (HintArrow.Sprite(arrow).Color.A < 0.5f) return null;
+        if (Arrow == null || Arrow.IsDestroyed || !Arrow.ActiveInHierarchy || Arrow.ChildCount == 0) return null;
+        if (HintArrow.Sprite(Arrow).Color.A < 0.5f) return null;
         if (Pointer.Held) return null; // carrying: the arrow shows where to
         // The level's next pack is the one nearest the arrow that can be carried now.
         var move = level?.WhatNext() ?? NextMove.Nothing;
-        if (move.Gesture != Gesture.Drag || move.Thing is not { } next || Array.IndexOf(candidates, next) < 0) return null;
-        var spot = Pointed(arrow);
+        if (move.Gesture != Gesture.Drag || move.Thing is not { } next || Array.IndexOf(Candidates, next) < 0) return null;
+        var spot = Pointed(Arrow);
         // The arrow points at it already: no cue needed.
         return Vector2.Distance(spot, new Vector2(next.Position.X, next.Position.Y)) < Near ? null : next;
     }

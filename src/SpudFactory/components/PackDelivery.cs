@@ -10,9 +10,9 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class PackDelivery : Component
 {
-    public SceneObject truck = null!;
-    public SceneObject[] packs = System.Array.Empty<SceneObject>();
-    public AudioSource? hop;
+    public SceneObject Truck = null!;
+    public SceneObject[] Packs = System.Array.Empty<SceneObject>();
+    public AudioSource? Hop;
     /// <summary>The truck's x where the first pack jumps, and the door (world) they all go through.</summary>
     public float StartX;
     public Vector2 Door;
@@ -24,30 +24,30 @@ public sealed class PackDelivery : Component
 
     protected override void Start()
     {
-        home = new Vector3[packs.Length];
-        for (int i = 0; i < packs.Length; i++) home[i] = packs[i].LocalPosition;
+        home = new Vector3[Packs.Length];
+        for (int i = 0; i < Packs.Length; i++) home[i] = Packs[i].LocalPosition;
     }
 
     protected override void Update()
     {
         if (t < 0)
         {
-            if (truck.Position.X < StartX) return;
+            if (Truck.Position.X < StartX) return;
             t = 0;
         }
-        else if (hopped < packs.Length || t < packs.Length * Stagger + HopTime) t += Clock.DeltaTime;
+        else if (hopped < Packs.Length || t < Packs.Length * Stagger + HopTime) t += Clock.DeltaTime;
         else return;
-        var at = truck.Position;
-        for (int i = 0; i < packs.Length; i++)
+        var at = Truck.Position;
+        for (int i = 0; i < Packs.Length; i++)
         {
             float u = Math.Clamp((t - i * Stagger) / HopTime, 0, 1);
             if (u <= 0) continue;
-            if (i >= hopped) { hopped = i + 1; hop?.Play(); }
+            if (i >= hopped) { hopped = i + 1; Hop?.Play(); }
             var from = new Vector2(at.X + home[i].X, at.Y + home[i].Y);
             var p = Vector2.Lerp(from, Door, u) + new Vector2(0, Height * 4 * u * (1 - u));
-            packs[i].LocalPosition = new Vector3(p.X - at.X, p.Y - at.Y, home[i].Z);
+            Packs[i].LocalPosition = new Vector3(p.X - at.X, p.Y - at.Y, home[i].Z);
             float s = u < 0.75f ? 1f : 1f - (u - 0.75f) / 0.25f; // shrinks into the doorway at the end
-            packs[i].LocalScale = new Vector3(s, s, 1);
+            Packs[i].LocalScale = new Vector3(s, s, 1);
         }
     }
 }

@@ -8,13 +8,13 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class PackHatch : Component
 {
-    public SceneObject[] packs = Array.Empty<SceneObject>();
+    public SceneObject[] Packs = Array.Empty<SceneObject>();
     private readonly HashSet<SceneObject> gone = new();
 
     protected override void Update()
     {
         float x = Object.Position.X;
-        foreach (var p in packs)
+        foreach (var p in Packs)
         {
             // Only a pack the station has taken: one still in the child's hand never vanishes.
             if (p.IsDestroyed || gone.Contains(p) || p.Position.X < x || p.GetComponent<Drag2>() != null) continue;

@@ -9,7 +9,7 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class PanelBurst : Component
 {
-    public UiRect[] pieces = System.Array.Empty<UiRect>();
+    public UiRect[] Pieces = System.Array.Empty<UiRect>();
     public Vector2 From;
     public float Life = 1.8f, Gravity = 1100f;
 
@@ -20,12 +20,12 @@ public sealed class PanelBurst : Component
 
     protected override void Awake()
     {
-        velocity = new Vector2[pieces.Length];
-        images = new UiImage[pieces.Length];
-        colours = new Color[pieces.Length];
-        for (int i = 0; i < pieces.Length; i++)
+        velocity = new Vector2[Pieces.Length];
+        images = new UiImage[Pieces.Length];
+        colours = new Color[Pieces.Length];
+        for (int i = 0; i < Pieces.Length; i++)
         {
-            images[i] = pieces[i].Object.Get<UiImage>();
+            images[i] = Pieces[i].Object.Get<UiImage>();
             colours[i] = images[i].Color;
             // Spread evenly over a fan upwards, faster and slower by turns (canvas y points down).
             float a = (-90f + (i * 137.5f % 150f - 75f)) * MathF.PI / 180f;
@@ -37,9 +37,9 @@ public sealed class PanelBurst : Component
     protected override void OnEnable()
     {
         t = 0;
-        for (int i = 0; i < pieces.Length; i++)
+        for (int i = 0; i < Pieces.Length; i++)
         {
-            pieces[i].Object.SetActive(true);
+            Pieces[i].Object.SetActive(true);
             Place(i);
         }
     }
@@ -49,15 +49,15 @@ public sealed class PanelBurst : Component
         if (t > Life) return;
         t += Clock.UnscaledDeltaTime; // the farm stops game time under its panels
         // Once faded, the pieces go, so nothing is drawn for them until the panel opens again.
-        for (int i = 0; i < pieces.Length; i++)
-            if (t > Life) pieces[i].Object.SetActive(false);
+        for (int i = 0; i < Pieces.Length; i++)
+            if (t > Life) Pieces[i].Object.SetActive(false);
             else Place(i);
     }
 
     private void Place(int i)
     {
         float k = MathF.Min(t, Life);
-        pieces[i].Position = From + velocity[i] * k + new Vector2(0, 0.5f * Gravity * k * k);
+        Pieces[i].Position = From + velocity[i] * k + new Vector2(0, 0.5f * Gravity * k * k);
         var c = colours[i];
         float fade = k < Life * 0.6f ? 1f : MathF.Max(0, 1 - (k - Life * 0.6f) / (Life * 0.4f));
         images[i].Color = new Color(c.R, c.G, c.B, c.A * fade);

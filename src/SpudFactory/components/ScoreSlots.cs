@@ -9,12 +9,12 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class ScoreSlots : Component
 {
-    public SpriteRenderer[] slots = Array.Empty<SpriteRenderer>();
+    public SpriteRenderer[] Slots = Array.Empty<SpriteRenderer>();
     private static readonly Color Lit = Color.White, Waiting = new(1, 1, 1, 0.35f);
 
     protected override void Update()
     {
         int score = scene7.score;
-        for (int i = 0; i < slots.Length; i++) slots[i].Color = i < score ? Lit : Waiting;
+        for (int i = 0; i < Slots.Length; i++) Slots[i].Color = i < score ? Lit : Waiting;
     }
 }

@@ -9,24 +9,24 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class StationStory : Component
 {
-    public SceneObject wood = null!;
-    public SceneObject spot = null!;
-    public SceneObject arrowbtn = null!;
-    public SceneObject again = null!;
-    public SceneObject benchPlank = null!;
-    public AudioSource? landed;
+    public SceneObject Wood = null!;
+    public SceneObject Spot = null!;
+    public SceneObject Arrowbtn = null!;
+    public SceneObject Again = null!;
+    public SceneObject BenchPlank = null!;
+    public AudioSource? Landed;
     /// <summary>Where the wood stops under the lasers, and past where it has left the screen.</summary>
     public float StopX, GoneX = 9.6f;
 
     protected override void Update()
     {
-        float x = wood.Position.X;
-        if (spot.ActiveSelf && x >= StopX - 0.02f) spot.SetActive(false);
-        if (!again.ActiveSelf && arrowbtn.ActiveSelf) again.SetActive(true);
-        if (!benchPlank.ActiveSelf && x >= GoneX)
+        float x = Wood.Position.X;
+        if (Spot.ActiveSelf && x >= StopX - 0.02f) Spot.SetActive(false);
+        if (!Again.ActiveSelf && Arrowbtn.ActiveSelf) Again.SetActive(true);
+        if (!BenchPlank.ActiveSelf && x >= GoneX)
         {
-            benchPlank.SetActive(true);
-            landed?.Play();
+            BenchPlank.SetActive(true);
+            Landed?.Play();
         }
     }
 }

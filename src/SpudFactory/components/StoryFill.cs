@@ -11,32 +11,32 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class StoryFill : Component
 {
-    public Func<bool> grows = static () => false;
-    public Func<bool> sinks = static () => false;
-    public Func<float>? target;
+    public Func<bool> Grows = static () => false;
+    public Func<bool> Sinks = static () => false;
+    public Func<float>? Target;
     /// <summary>Seconds from empty to full while growing, and from full to empty while sinking.</summary>
-    public float fillTime = 3, sinkTime = 3;
-    public Vector3 empty = new(0.2f, 0.05f, 1), full = Vector3.One;
-    public float level;
+    public float FillTime = 3, SinkTime = 3;
+    public Vector3 Empty = new(0.2f, 0.05f, 1), Full = Vector3.One;
+    public float Level;
 
-    protected override void Start() => Object.LocalScale = Vector3.Lerp(empty, full, level);
+    protected override void Start() => Object.LocalScale = Vector3.Lerp(Empty, Full, Level);
 
     protected override void Update()
     {
         float dt = Clock.DeltaTime;
         if (dt <= 0) return;
-        float was = level;
-        if (target != null)
+        float was = Level;
+        if (Target != null)
         {
-            float t = Math.Clamp(target(), 0, 1);
-            level = level < t ? MathF.Min(t, level + dt / fillTime) : MathF.Max(t, level - dt / sinkTime);
+            float t = Math.Clamp(Target(), 0, 1);
+            Level = Level < t ? MathF.Min(t, Level + dt / FillTime) : MathF.Max(t, Level - dt / SinkTime);
         }
         else
         {
-            if (grows()) level += dt / fillTime;
-            if (sinks()) level -= dt / sinkTime;
-            level = Math.Clamp(level, 0, 1);
+            if (Grows()) Level += dt / FillTime;
+            if (Sinks()) Level -= dt / SinkTime;
+            Level = Math.Clamp(Level, 0, 1);
         }
-        if (level != was) Object.LocalScale = Vector3.Lerp(empty, full, level);
+        if (Level != was) Object.LocalScale = Vector3.Lerp(Empty, Full, Level);
     }
 }

@@ -8,15 +8,15 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class StreamRelay : Component
 {
-    public Func<bool> source = static () => false;
-    public float delay = 0.5f;
+    public Func<bool> Source = static () => false;
+    public float Delay = 0.5f;
     private bool was;
 
     protected override void Update()
     {
-        bool now = source();
-        if (now && !was) Invoke(nameof(On), delay);
-        else if (!now && was) Invoke(nameof(Off), delay);
+        bool now = Source();
+        if (now && !was) Invoke(nameof(On), Delay);
+        else if (!now && was) Invoke(nameof(Off), Delay);
         was = now;
     }
 

@@ -6,13 +6,11 @@ namespace SpudFactory.Components;
 
 /// <summary>
 /// A soft glow on a decoration of its own that breathes while the thing it sits on is the level's next
-/// move (and nothing is being carried), or while <see cref="when"/> holds where one is given. It writes
-/// only its own object, so whatever the level moves, turns or scales underneath is left alone. Game
-/// time, so it rests while the game is paused.
+/// move (and nothing is being carried). It writes only its own object, so whatever the level moves,
+/// turns or scales underneath is left alone. Game time, so it rests while the game is paused.
 /// </summary>
 public sealed class TouchCue : Component
 {
-    public Func<bool>? when;
     private INextMove? level;
     private SpriteRenderer glow = null!;
     private Vector3 baseScale;
@@ -21,19 +19,12 @@ public sealed class TouchCue : Component
     {
         glow = Object.Get<SpriteRenderer>();
         baseScale = Object.LocalScale;
-        if (when == null)
-        {
-            var all = Scene.FindAll<INextMove>();
-            level = all.Count > 0 ? all[0] : null;
-        }
+        var all = Scene.FindAll<INextMove>();
+        level = all.Count > 0 ? all[0] : null;
         Update();
     }
 
-    private bool On()
-    {
-        if (when != null) return when();
-        return level != null && Object.Parent is { } thing && !Pointer.Held && level.WhatNext().IsAbout(thing);
-    }
+    private bool On() => level != null && Object.Parent is { } thing && !Pointer.Held && level.WhatNext().IsAbout(thing);
 
     protected override void Update()
     {
@@ -48,13 +39,10 @@ public sealed class TouchCue : Component
     }
 
     /// <summary>Puts a breathing glow of <paramref name="size"/> world units behind <paramref name="owner"/>, lit while the level says it is next.</summary>
-    public static TouchCue On(SceneObject owner, float size, int order, float x = 0, float y = 0) => On(owner, size, order, null, x, y);
-
-    /// <summary>The same, lit while <paramref name="when"/> holds.</summary>
-    public static TouchCue On(SceneObject owner, float size, int order, Func<bool>? when, float x = 0, float y = 0)
+    public static TouchCue On(SceneObject owner, float size, int order, float x = 0, float y = 0)
     {
         var o = new SceneObject(owner.Name + "Cue", owner) { LocalPosition = new Vector3(x, y, 0), LocalScale = new Vector3(size / 1.8f, size / 1.8f, 1) };
         o.AddComponent(new SpriteRenderer { Sprite = "glow", SortingOrder = order, Color = new Color(1, 1, 1, 0) });
-        return o.AddComponent(new TouchCue { when = when });
+        return o.AddComponent(new TouchCue());
     }
 }

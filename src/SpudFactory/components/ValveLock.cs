@@ -9,13 +9,13 @@ namespace SpudFactory.Components;
 /// </summary>
 public sealed class ValveLock : Component
 {
-    public SpriteButton button = null!;
-    public int packsNeeded = 3;
+    public SpriteButton Button = null!;
+    public int PacksNeeded = 3;
 
     protected override void Update()
     {
-        if (scene2.packCounter < packsNeeded) return;
-        button.Enabled = true;
+        if (scene2.packCounter < PacksNeeded) return;
+        Button.Enabled = true;
         Remove();
     }
 }

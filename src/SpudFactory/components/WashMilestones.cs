@@ -13,42 +13,42 @@ public sealed class WashMilestones : Component
     public const int PerBasket = 10;
     private const float SwapOut = 0.6f, SwapBack = 0.6f;
 
-    public WheelWash wash = null!;
-    public SceneObject basket = null!;
+    public WheelWash Wash = null!;
+    public SceneObject Basket = null!;
     /// <summary>The heap, one potato per washed one, shown as they land.</summary>
-    public SceneObject[] heap = System.Array.Empty<SceneObject>();
-    public ParticleSystem burst = null!;
+    public SceneObject[] Heap = System.Array.Empty<SceneObject>();
+    public ParticleSystem Burst = null!;
     /// <summary>Where the full basket rolls to, off the screen.</summary>
     public float AwayX = 10.5f;
 
     /// <summary>Baskets filled so far.</summary>
-    public int filled { get; private set; }
+    public int Filled { get; private set; }
     private float homeX, swap = -1;
     private int shown = -1;
 
-    protected override void Start() => homeX = basket.LocalPosition.X;
+    protected override void Start() => homeX = Basket.LocalPosition.X;
 
     protected override void Update()
     {
-        int inBasket = Math.Clamp(wash.washed - filled * PerBasket, 0, PerBasket);
+        int inBasket = Math.Clamp(Wash.Washed - Filled * PerBasket, 0, PerBasket);
         if (swap < 0 && inBasket >= PerBasket)
         {
-            filled++;
+            Filled++;
             swap = 0;
-            burst.Play();
+            Burst.Play();
         }
         if (swap >= 0) Roll(ref inBasket);
         if (inBasket != shown)
         {
             shown = inBasket;
-            for (int i = 0; i < heap.Length; i++) heap[i].SetActive(i < inBasket);
+            for (int i = 0; i < Heap.Length; i++) Heap[i].SetActive(i < inBasket);
         }
     }
 
     private void Roll(ref int inBasket)
     {
         swap += Clock.DeltaTime;
-        var p = basket.LocalPosition;
+        var p = Basket.LocalPosition;
         float x;
         if (swap < SwapOut)
         {
@@ -66,6 +66,6 @@ public sealed class WashMilestones : Component
             x = homeX;
             swap = -1;
         }
-        basket.LocalPosition = new Vector3(x, p.Y, p.Z);
+        Basket.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
 }

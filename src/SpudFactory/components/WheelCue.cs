@@ -15,9 +15,9 @@ namespace SpudFactory.Components;
 public sealed class WheelCue : Component
 {
     public const int Lights = 16;
-    public SpriteButton button = null!;
+    public SpriteButton Button = null!;
     /// <summary>While true the wheel asks for nothing though it still works: the level has moved on to another thing to touch.</summary>
-    public Func<bool> rest = () => false;
+    public Func<bool> Rest = () => false;
     private static readonly Color Off = new(0.6f, 0.6f, 0.62f, 0.8f), Lit = Color.Hex("#ffd84d"), Unlit = new(0.85f, 0.85f, 0.88f, 0.6f);
 
     private Vector3 baseScale;
@@ -33,7 +33,7 @@ public sealed class WheelCue : Component
         baseScale = Object.LocalScale;
         var all = Scene.FindAll<HintHand>();
         hints = all.Count > 0 ? all[0] : null;
-        level = button.Target?.GetComponent<SteeringLevel>();
+        level = Button.Target?.GetComponent<SteeringLevel>();
         wheel = Object.GetComponent<SpriteRenderer>();
         int order = wheel?.SortingOrder ?? 20;
         handObject = new SceneObject("wheelHand", Object) { LocalPosition = new Vector3(0.15f, 0.55f, 0) };
@@ -57,8 +57,8 @@ public sealed class WheelCue : Component
     {
         float t = (float)Clock.Time;
         // At rest it stays still even under a finger: the truck has nowhere left to go.
-        bool quiet = rest() || level is { DrivingOver: true };
-        bool works = button.Enabled, usable = works && !quiet, held = usable && button.Pressed;
+        bool quiet = Rest() || level is { DrivingOver: true };
+        bool works = Button.Enabled, usable = works && !quiet, held = usable && Button.Pressed;
         float demo = usable && !held && hints != null ? hints.HoldDemo(Object) : -1;
         if (held) heldFor += Clock.DeltaTime;
         if (wheel != null) wheel.Color = works || quiet ? Color.White : Off;

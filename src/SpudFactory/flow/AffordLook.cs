@@ -10,9 +10,9 @@ public sealed class AffordLook : Component
 {
     public int Price;
     /// <summary>In the yard the price is that of the vehicle in view.</summary>
-    public BusSelection? yard;
+    public BusSelection? Yard;
     /// <summary>When set, greys while this object is shown instead of by price.</summary>
-    public SceneObject? lockImage;
+    public SceneObject? LockImage;
     private static readonly Color Short = new(0.62f, 0.62f, 0.62f, 1f);
     private UiImage? image;
 
@@ -20,8 +20,8 @@ public sealed class AffordLook : Component
     {
         image ??= Object.Get<UiImage>();
         bool can;
-        if (lockImage != null) can = !lockImage.ActiveSelf;
-        else can = Preferences.Instance.Coins >= (yard != null ? yard.prices[Math.Max(1, BusSelection.vehcileNumber) - 1] : Price);
+        if (LockImage != null) can = !LockImage.ActiveSelf;
+        else can = Preferences.Instance.Coins >= (Yard != null ? Yard.prices[Math.Max(1, BusSelection.vehcileNumber) - 1] : Price);
         image.Color = can ? Color.White : Short;
     }
 }

@@ -21,13 +21,13 @@ public sealed class BonusStation : Component, IBackHandler
     public bool OnBack()
     {
         if (SceneName.Length > 0) return false; // a door leaves the back key to its screen
-        btnHome();
+        BtnHome();
         return true;
     }
 
-    public void btnOpen() => Scene.Load(SceneName);
+    public void BtnOpen() => Scene.Load(SceneName);
 
-    public void btnHome() => Scene.Load(From);
+    public void BtnHome() => Scene.Load(From);
 
-    public void btnAgain() => Scene.Load(Again);
+    public void BtnAgain() => Scene.Load(Again);
 }

@@ -83,9 +83,9 @@ public sealed class LevelManager : Component, SpudFactory.Levels.INextMove
         if (Game_Elements.Instruction_Panel is { ActiveInHierarchy: true })
             return Scene.Find("HideInstruction") is { } go ? SpudFactory.Levels.NextMove.Tap(go) : SpudFactory.Levels.NextMove.Nothing;
         if (Current < 1 || Current > Levels.Length || Levels[Current - 1].LevelObject is not { } level) return SpudFactory.Levels.NextMove.Nothing;
-        var target = Gameplay.Cue.CurrentIn(level);
+        var target = Farm.Cue.CurrentIn(level);
         if (target == null) return SpudFactory.Levels.NextMove.Nothing;
-        return target.GetComponent<Gameplay.HoldButton>() != null ? SpudFactory.Levels.NextMove.Hold(target) : SpudFactory.Levels.NextMove.Tap(target);
+        return target.GetComponent<Farm.HoldButton>() != null ? SpudFactory.Levels.NextMove.Hold(target) : SpudFactory.Levels.NextMove.Tap(target);
     }
 
     public void SpawnPlayer()

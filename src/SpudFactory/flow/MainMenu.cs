@@ -1,4 +1,5 @@
 using SpudFactory.Engine;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Flow;
 
@@ -20,7 +21,7 @@ public sealed class MainMenu : Component
 
     public void btnRateUs() => App.OpenUrl(BuildSettings.Current.StoreUrl);
 
-    public void PlayBtn() => Scene.Load(11);
+    public void PlayBtn() => Scene.Load(Stations.LevelButtonsIndex);
 
     public void Exit() => App.Quit();
 }

@@ -7,14 +7,14 @@ public sealed class PauseOpener : Component, IBackHandler
 {
     public SceneObject? PausePanel;
 
-    public void btnPause() => PausePanel!.SetActive(true);
+    public void BtnPause() => PausePanel!.SetActive(true);
 
     public int BackLayer => 0;
 
     public bool OnBack()
     {
         if (PausePanel!.ActiveSelf) return false;
-        btnPause();
+        BtnPause();
         return true;
     }
 }

@@ -84,7 +84,7 @@ public sealed class GrownUpsCorner : Component
 {
     public SceneObject? Card;
 
-    public void btnGrownUps()
+    public void BtnGrownUps()
     {
         var gate = Runtime.Gate;
         if (gate == null)

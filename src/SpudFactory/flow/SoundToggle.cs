@@ -5,7 +5,7 @@ namespace SpudFactory.Flow;
 /// <summary>The menu's sound button: mutes or unmutes the whole game and remembers it in the user settings.</summary>
 public sealed class SoundToggle : Component
 {
-    public UiImage? icon;
+    public UiImage? Icon;
 
     private UserSettings Settings => UserSettings.Of(Runtime);
 
@@ -24,6 +24,6 @@ public sealed class SoundToggle : Component
 
     private void Refresh()
     {
-        if (icon != null) icon.Sprite = Settings.Muted ? "btn_sound_off" : "btn_sound";
+        if (Icon != null) Icon.Sprite = Settings.Muted ? "btn_sound_off" : "btn_sound";
     }
 }

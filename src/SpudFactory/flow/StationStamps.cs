@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SpudFactory.Engine;
+using StationTable = SpudFactory.SceneBuilders.Stations;
 
 namespace SpudFactory.Flow;
 
@@ -11,7 +12,7 @@ namespace SpudFactory.Flow;
 public sealed class StationStamps
 {
     public const string FileName = "stamps.json";
-    public const int Stations = 10;
+    private static int Stations => StationTable.Count;
 
     private readonly bool[] done = new bool[Stations + 1];
     private readonly string? path;

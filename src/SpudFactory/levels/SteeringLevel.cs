@@ -177,7 +177,7 @@ public abstract class SteeringLevel : LevelScript, INextMove
         StopTyre();
         SteeringWheel.Get<SpriteButton>().Enabled = false;
         HintArrow.SetColor(arrow, HintArrow.Shown);
-        arrow.GetChild(0).LocalPosition = new Vector3(10.45f, -0.59f, 0);
+        arrow.GetChild(0).LocalPosition = Level1Layout.ArrowAtPacks2;
         pack4.AddComponent<Components.Drag>();
         pack5.AddComponent<Components.Drag>();
         pack6.AddComponent<Components.Drag>();

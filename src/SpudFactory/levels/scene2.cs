@@ -60,7 +60,7 @@ public sealed class scene2 : SteeringLevel
     protected override void AtFirstStop()
     {
         Tween.MoveTo(truckSlider, new TweenRequest { Y = -0.38f, Local = true, Speed = 2, Ease = Ease.Linear });
-        Scene.Get("arrow").LocalPosition = new Vector3(3.18f, 1, 0);
+        Scene.Get("arrow").LocalPosition = Level2Layout.ArrowAtTruck;
     }
 
     public void movecamera() =>

@@ -42,7 +42,7 @@ public class scene5 : LevelScript, INextMove
         Scene.Get("light2").Get<Animation>().Enabled = true;
         ShowArrow(true);
         var arrow = HintArrow.Find();
-        arrow.LocalPosition = new Vector3(-2.67f, 2.36f, 0);
+        arrow.LocalPosition = Level5Layout.ArrowAtBtn1;
         // The drag moves the arrow's sprite to the pot or the bottle, and the oil turns the arrow towards
         // btn2: from btn1's spot they would point at nothing. Back to the layout that shows btn1.
         arrow.EulerAngles = Vector3.Zero;
@@ -90,7 +90,7 @@ public class scene5 : LevelScript, INextMove
         arrow.EulerAngles = new Vector3(0, 0, 90);
         arrow.LocalPosition = new Vector3(-0.69f, 2.6f, 0);
         // Turned, the sprite's held-bottle spot lands beside btn2; the stove's light may have sent it home since.
-        arrow.GetChild(0).LocalPosition = Drag5.ArrowWhileHeld;
+        arrow.GetChild(0).LocalPosition = Level5Layout.ArrowSpriteAtPot;
         Scene.Get("btn2").Get<SpriteButton>().Enabled = true;
     }
 

@@ -42,13 +42,13 @@ public class scene8 : LevelScript, INextMove
         {
             showArrow();
             Button.Get<SpriteButton>().Enabled = true;
-            Scene.Get("arrow").LocalPosition = new Vector3(1.42f, -0.19f, 0);
+            Scene.Get("arrow").LocalPosition = Level8Layout.ArrowAtDrop;
         }
         else
         {
             Pack(packcounter).AddComponent<Drag8>();
             showArrow();
-            Scene.Get("arrow").LocalPosition = new Vector3(-1.7f, 0.15f, 0);
+            Scene.Get("arrow").LocalPosition = Level8Layout.ArrowAtPacks;
         }
     }
 

@@ -5,7 +5,7 @@
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 internal static class FlowPieces
 {

@@ -7,7 +7,7 @@
 using System.Numerics;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>Shows every sprite, widget kind, the font at its sizes and particle effects on one screen.</summary>
 public static class GalleryScene
@@ -82,7 +82,7 @@ public static class GalleryScene
     private static void Hexagon()
     {
         // The drum: one mesh drawn twice, the inside through ReverseNormals.
-        Drum.Build("meshDrum", World(1195, 300).X, World(1195, 300).Y, 0.5f, 0.85f, Color.Hex("#f39a2b"), Color.Hex("#ffc060"), 4);
+        DrumKit.Build("meshDrum", World(1195, 300).X, World(1195, 300).Y, 0.5f, 0.85f, Color.Hex("#f39a2b"), Color.Hex("#ffc060"), 4);
         var o = new SceneObject("meshHexagon") { LocalPosition = World(1195, 185) };
         o.AddComponent<SpudFactory.Components.loopRotate>();
         var verts = new Vector3[7];

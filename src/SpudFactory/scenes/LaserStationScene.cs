@@ -16,7 +16,7 @@ using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class LaserStationScene
 {
@@ -55,8 +55,8 @@ public static class LaserStationScene
         // ---- the gantry, the laser heads and their beams ----
         var gantry = SceneKit.Sprite("gantry", "pipe", 0, 3.25f, order: 5);
         gantry.LocalScale = new Vector3(2.6f, 1, 1);
-        Decorations.Spinner("gantryGear1", "cog", -5.2f, 3.25f, 0.8f, order: 6);
-        Decorations.Spinner("gantryGear2", "cog", 5.2f, 3.25f, 0.8f, order: 6);
+        DecorationKit.Spinner("gantryGear1", "cog", -5.2f, 3.25f, 0.8f, order: 6);
+        DecorationKit.Spinner("gantryGear2", "cog", 5.2f, 3.25f, 0.8f, order: 6);
         SceneKit.Sprite("greenHead", "laser_head", -0.7f, 2.7f, order: 12);
         SceneKit.Sprite("redHead", "laser_head", 0.7f, 2.7f, order: 12);
         var zap = SceneKit.Sound("zap", "laser").Get<AudioSource>();
@@ -68,10 +68,10 @@ public static class LaserStationScene
         Hanger("red", 2.1f, 0.7f, Color.Hex("#e8553f"));
         var greenBtn = Button("greenBtn", "btn_laser_green", -2.1f, ButtonY, station, nameof(Scene2.OnGreenClick));
         var redBtn = Button("redBtn", "btn_laser_red", 2.1f, ButtonY, station, nameof(Scene2.OnRedClick));
-        var arrowbtn = Button("arrowbtn", "btn_next", 0, -3.6f, exit, nameof(BonusStation.btnHome));
+        var arrowbtn = Button("arrowbtn", "btn_next", 0, -3.6f, exit, nameof(BonusStation.BtnHome));
         arrowbtn.Get<AudioSource>().Clip = "whoosh";
         exit.Get<BonusStation>().Again = Name;
-        var again = Button("btnAgain", "btn_replay", -2f, -3.6f, exit, nameof(BonusStation.btnAgain));
+        var again = Button("btnAgain", "btn_replay", -2f, -3.6f, exit, nameof(BonusStation.BtnAgain));
         // "ArrowPoint" holds the green button's arrow, so the press that removes it takes that hint away too.
         var point = new SceneObject("ArrowPoint");
         var arrow1 = Hint("arrow1", -2.1f, ButtonY + 1.25f, point);
@@ -90,14 +90,14 @@ public static class LaserStationScene
         var benchPlank = SceneKit.Sprite("benchPlank", "wood_cut", 4.6f, -3.05f, order: 7);
         benchPlank.SetActive(false);
         var thud = SceneKit.Sound("benchThud", "pop").Get<AudioSource>();
-        station.AddComponent(new StationStory { wood = wood, spot = spot, arrowbtn = arrowbtn, again = again, benchPlank = benchPlank, landed = thud, StopX = 0 });
+        station.AddComponent(new StationStory { Wood = wood, Spot = spot, Arrowbtn = arrowbtn, Again = again, BenchPlank = benchPlank, Landed = thud, StopX = 0 });
 
         // Potatoes in crates watch the work.
-        Decorations.CrateWatcher("watcher1", "potato1", -6.6f, -3.55f, order: 9);
-        Decorations.CrateWatcher("watcher2", "potato3", 7.2f, -3.55f, order: 9);
+        DecorationKit.CrateWatcher("watcher1", "potato1", -6.6f, -3.55f, order: 9);
+        DecorationKit.CrateWatcher("watcher2", "potato3", 7.2f, -3.55f, order: 9);
 
-        SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, exit, nameof(BonusStation.btnHome), layer: 10);
-        ScenePieces.Music(rt);
+        SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, exit, nameof(BonusStation.BtnHome), layer: 10);
+        ScenePieces.Music();
         Components.HintHand.Add();
     }
 
@@ -106,7 +106,7 @@ public static class LaserStationScene
     {
         var beam = new SceneObject(name) { LocalPosition = new Vector3(x, 2.3f, 0), LocalScale = new Vector3(1, 0.05f, 1) };
         SceneKit.Sprite(name + "Sprite", art, 0, -1f, order: 11, parent: beam);
-        beam.AddComponent(new LaserZap { sound = zap });
+        beam.AddComponent(new LaserZap { Sound = zap });
         return beam;
     }
 

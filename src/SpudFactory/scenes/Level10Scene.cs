@@ -15,7 +15,7 @@ using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level10Scene
 {
@@ -37,13 +37,9 @@ public static class Level10Scene
         var wheel = TruckKit.Wheel(level, -5.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(9.9f, 1.6f);
         var hop = SceneKit.Sound("packHop", "pop").Get<AudioSource>();
-        new SceneObject("delivery").AddComponent(new PackDelivery { truck = truck.Body, packs = truck.Packs, hop = hop, StartX = 6.4f, Door = new Vector2(15.3f, -0.4f) });
+        new SceneObject("delivery").AddComponent(new PackDelivery { Truck = truck.Body, Packs = truck.Packs, Hop = hop, StartX = 6.4f, Door = new Vector2(15.3f, -0.4f) });
 
-        SceneKit.LevelEnd(level, nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f), cheer: false);
-        ScenePieces.PauseButton(rt);
-        var final = FinalPanel(level);
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var final = StationShell.Close(10, level, new(nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f)) { Cheer = false }, FinalPanel);
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
         script.staring = wheel;
@@ -51,11 +47,11 @@ public static class Level10Scene
     }
 
     /// <summary>The game's last panel: no advert and no level to open, only the way home, again, or to rate it.</summary>
-    private static SceneObject FinalPanel(SceneObject level)
+    private static SceneObject FinalPanel(int station, SceneObject level)
     {
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: ScenePieces.LevelCompleteLayer);
         panel.AddComponent(new BackStop { Layer = ScenePieces.LevelCompleteLayer });
-        panel.AddComponent(new StationDone { Station = 10 });
+        panel.AddComponent(new StationDone { Station = station });
         ScenePieces.Dim(panel);
         ScenePieces.CelebrationCard(panel, "AllDoneText", "All delivered!");
         SceneKit.UiButton(nameof(scene10.btnHome), "btn_home", -250, 180, 150, level, nameof(scene10.btnHome), panel);

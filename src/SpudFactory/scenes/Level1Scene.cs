@@ -23,7 +23,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level1Scene
 {
@@ -46,12 +46,12 @@ public static class Level1Scene
         SceneKit.Sprite("crate1", "crate", 7.05f, -1.9f, order: 3);
         SceneKit.Sprite("crate2", "crate", 15.0f, -1.9f, order: 3);
         SceneKit.Sprite("crate3", "crate", 15.0f, -0.9f, order: 3);
-        StoryProps.CratedPotato("watcher1", "potato1", 8.0f, -1.94f, order: 3);
-        StoryProps.CratedPotato("watcher2", "potato2", 9.95f, -1.94f, order: 3);
+        PropKit.CratedPotato("watcher1", "potato1", 8.0f, -1.94f, order: 3);
+        PropKit.CratedPotato("watcher2", "potato2", 9.95f, -1.94f, order: 3);
         // A bird flies in high over the road, ahead of the truck, to watch from the stacked crates; windmills turn on the hills.
-        Decorations.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(5.0f, 3.4f), new(15.0f, -0.1f) }, 4);
-        Decorations.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
-        Decorations.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
+        DecorationKit.Glider("bird", "bird", new Vector2[] { new(-10.5f, 3.2f), new(-4.5f, 3.7f), new(5.0f, 3.4f), new(15.0f, -0.1f) }, 4);
+        DecorationKit.Windmill("windmill1", -3.6f, 1.55f, 0.7f);
+        DecorationKit.Windmill("windmill2", 13.2f, 1.75f, 0.8f);
 
         var packs = new SceneObject("packs");
         string[] art = { "pack_red", "pack_blue", "pack_green", "pack_yellow", "pack_red", "pack_blue" };
@@ -75,31 +75,26 @@ public static class Level1Scene
         var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -4.3f, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
         var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene1.btnStarigPress), OnRelease = nameof(scene1.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { button = wheelButton });
+        wheel.AddComponent(new WheelCue { Button = wheelButton });
 
         var area = new SceneObject("loadingArea", truck) { LocalPosition = Vector3.Zero };
         SceneKit.Box(area, 3.26f, 1.5f, trigger: true, cx: -0.83f, cy: 0.6f);
         area.AddComponent(new CollisionScript { truck = truck, packs = packs, truckstring = wheel });
 
         // ---- the hint arrow ----
-        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(4.97f, -0.59f, 0), LocalScale = new Vector3(0.15f, 0.15f, 1) };
+        var arrow = new SceneObject("arrow") { LocalPosition = Level1Layout.ArrowAtPacks1, LocalScale = new Vector3(0.15f, 0.15f, 1) };
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
         arrowSprite.LocalScale = new Vector3(1 / 0.15f, 1 / 0.15f, 1);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
-        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
+        new SceneObject("nextCue").AddComponent(new NextCue { Arrow = arrow, Candidates = pack });
 
         // ---- sounds, the burst and the next button ----
-        SceneKit.LevelEnd(level, nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f));
-
-        ScenePieces.PauseButton(rt);
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        // Level 1 has no panel: its station is finished when its next button is pressed.
+        StationShell.CloseWithoutPanel(1, level, new(nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f)));
         Components.DropGlow.At("bedGlow", -0.83f, 0.5f, 3.5f, 1.4f, 7, truck);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);
-        // Level 1 has no panel: its station is finished when its next button is pressed.
-        Flow.StationDone.WhenPressed(rt.Find("btnNext")!, 1);
     }
 }

@@ -24,7 +24,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level2Scene
 {
@@ -57,7 +57,7 @@ public static class Level2Scene
         var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -3.6f, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
         var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene2.btnStarigPress), OnRelease = nameof(scene2.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { button = wheelButton });
+        wheel.AddComponent(new WheelCue { Button = wheelButton });
 
         // ---- the station ----
         SceneKit.Sprite("stationBody", "station", 5.6f, -0.71f, order: 4);
@@ -69,13 +69,13 @@ public static class Level2Scene
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 3, // behind the hopper: they drop into it
         });
         var pourSound = potatoes.AddComponent(new AudioSource { Clip = "pour" });
-        potatoes.AddComponent(new ParticleSound { sound = pourSound });
+        potatoes.AddComponent(new ParticleSound { Sound = pourSound });
         var station = new SceneObject("station") { LocalPosition = new Vector3(5.6f, 1.05f, 0) };
         SceneKit.Box(station, 2.8f, 1.4f, trigger: true);
         station.AddComponent(new CollisionScript2 { potatoParticals = pour });
         // Emptied packs go off through a hatch in the wall beside the hopper, not across the valves.
         var hatch = SceneKit.Sprite("packHatch", "hatch", 7.65f, 1.05f, order: 13);
-        hatch.AddComponent(new PackHatch { packs = pack });
+        hatch.AddComponent(new PackHatch { Packs = pack });
 
         // ---- the potatoes' way on: down from the hopper's spout, along the floor and up into the tank ----
         // (their own block, so the tank story reads from the station to the tank)
@@ -92,11 +92,11 @@ public static class Level2Scene
             Angle = 0, Spread = 0, StartSize = 0.26f, EndSize = 0.26f, SpinMax = 200,
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 2,
         });
-        rolling.AddComponent(new StreamRelay { source = () => pour.IsEmitting, delay = 0.7f });
+        rolling.AddComponent(new StreamRelay { Source = () => pour.IsEmitting, Delay = 0.7f });
         var rollingFlow = rolling.Get<ParticleSystem>();
         // The hopper's dial swings while it takes potatoes in and sends them on.
         var needle = SceneKit.Sprite("stationNeedle", "dial_needle", 5.22f, -0.91f, order: 5);
-        needle.AddComponent(new WorkSpin { working = () => pour.IsEmitting || rollingFlow.IsEmitting, rest = -41, swing = -110 });
+        needle.AddComponent(new WorkSpin { Working = () => pour.IsEmitting || rollingFlow.IsEmitting, Rest = -41, Swing = -110 });
 
         // ---- the water tank, its valves and streams ----
         Pipe("pipeFloor", 9.3f, -0.31f, 3.26f, vertical: true);
@@ -116,7 +116,7 @@ public static class Level2Scene
         var btn1 = SceneKit.Sprite("btn1", "valve", 9.3f, 1.32f, order: 12);
         SceneKit.Box(btn1, 1.4f, 1.4f);
         var valve = btn1.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn1), Enabled = false });
-        btn1.AddComponent(new ValveLock { button = valve });
+        btn1.AddComponent(new ValveLock { Button = valve });
         var btn2 = SceneKit.Sprite("btn2", "valve_green", 12.05f, -1.44f, order: 12);
         SceneKit.Box(btn2, 1.4f, 1.4f);
         btn2.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene2.btn2), Enabled = false });
@@ -129,7 +129,7 @@ public static class Level2Scene
             StartColor = Color.White, EndColor = new Color(1, 1, 1, 0.4f), SortingOrder = 4,
         });
         var splash = inflow.AddComponent(new AudioSource { Clip = "splash" });
-        inflow.AddComponent(new ParticleSound { sound = splash });
+        inflow.AddComponent(new ParticleSound { Sound = splash });
         Pipe("pipeSide", 16.95f, 0.6f, 0.9f, vertical: false);
         // Both streams pour down into something in view: water into a bucket, potatoes into a basket.
         Stream("line1", 17f, -1.44f, -80, "water_drop", 0.33f, 0.4f);
@@ -137,37 +137,31 @@ public static class Level2Scene
         SceneKit.Sprite("bucket", "bucket", 17.05f, -2.45f, order: 12);
         SceneKit.Sprite("potatoBasket", "basket_empty", 17.75f, -2.4f, order: 12, scale: 0.55f);
         var outFlow = line2.Get<ParticleSystem>();
-        tankPotatoes.AddComponent(new StoryFill { grows = () => rollingFlow.IsEmitting, sinks = () => outFlow.IsEmitting, fillTime = 7.2f, sinkTime = 3, empty = new Vector3(0.4f, 0, 1) });
+        tankPotatoes.AddComponent(new StoryFill { Grows = () => rollingFlow.IsEmitting, Sinks = () => outFlow.IsEmitting, FillTime = 7.2f, SinkTime = 3, Empty = new Vector3(0.4f, 0, 1) });
         var washed = new SceneObject("basketPotatoes") { LocalPosition = new Vector3(17.75f, -2.3f, 0) };
         SceneKit.Sprite("basketPotatoesArt", "potato_heap", 0, 0.2f, order: 11, parent: washed, scale: 0.5f);
-        washed.AddComponent(new StoryFill { grows = () => outFlow.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.4f, 0, 1) });
+        washed.AddComponent(new StoryFill { Grows = () => outFlow.IsEmitting, FillTime = 3.5f, Empty = new Vector3(0.4f, 0, 1) });
         // Potatoes in crates watch the work.
-        StoryProps.CratedPotato("watcher1", "potato1", 3.4f, -2.95f, order: 9);
-        StoryProps.CratedPotato("watcher2", "potato3", 4.6f, -3.0f, order: 9);
+        PropKit.CratedPotato("watcher1", "potato1", 3.4f, -2.95f, order: 9);
+        PropKit.CratedPotato("watcher2", "potato3", 4.6f, -3.0f, order: 9);
         // Scenery with life of its own: potatoes bobbing in a washing trough, fans turning high on the wall.
-        Decorations.Trough("washTrough", 0.8f, -3.7f, 1.45f, 13, "potato2", "potato1", "potato3");
-        Decorations.Spinner("wallFan1", "fan", -4.2f, 3.5f, 0.9f, order: -50);
-        Decorations.Spinner("wallFan2", "fan", 2.6f, 3.5f, 0.9f, order: -50);
+        DecorationKit.Trough("washTrough", 0.8f, -3.7f, 1.45f, 13, "potato2", "potato1", "potato3");
+        DecorationKit.Spinner("wallFan1", "fan", -4.2f, 3.5f, 0.9f, order: -50);
+        DecorationKit.Spinner("wallFan2", "fan", 2.6f, 3.5f, 0.9f, order: -50);
 
         // ---- the hint arrow ----
-        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(3.18f, 1, 0) };
+        var arrow = new SceneObject("arrow") { LocalPosition = Level2Layout.ArrowAtTruck };
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", -1.4f, 0, order: 30, parent: arrow);
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
         // Only its colour is the level's to set (the level moves and turns the pivot), so its squeeze is its own.
         arrowSprite.AddComponent<ArrowEffect>();
 
         // Where the arrow's place is empty, the next pack to carry wiggles a ring of its own.
-        new SceneObject("nextCue").AddComponent(new NextCue { arrow = arrow, candidates = pack });
+        new SceneObject("nextCue").AddComponent(new NextCue { Arrow = arrow, Candidates = pack });
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f));
-
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "3");
         // Level 1 shows no panel, so arriving here is what opens level 2's button.
-        ScenePieces.LevelReached(rt, "2");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(2, level, new(nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f)) { OpensOwnButton = true });
         Components.DropGlow.At("stationGlow", 5.6f, 1.05f, 2.9f, 1.5f, 14);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack[0], pack[1], pack[2]);

@@ -18,7 +18,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level3Scene
 {
@@ -56,12 +56,12 @@ public static class Level3Scene
         // The machine hums while its chips fly.
         SceneKit.ParticleSound(chips, "truck", 0.35f, loop: true);
         var chipsOut = chips.Get<ParticleSystem>();
-        basketChips.AddComponent(new StoryFill { grows = () => chipsOut.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.3f, 0, 1) });
+        basketChips.AddComponent(new StoryFill { Grows = () => chipsOut.IsEmitting, FillTime = 3.5f, Empty = new Vector3(0.3f, 0, 1) });
         // The feed heaps potatoes up in the hopper while the machine waits; running, it eats them up.
         var feedIn = line1.Get<ParticleSystem>();
         var heap = new SceneObject("hopperHeap") { LocalPosition = new Vector3(-0.95f, 1.0f, 0) };
         SceneKit.Sprite("hopperHeapArt", "potato_heap", 0, 0.2f, order: 3, parent: heap, scale: 0.42f);
-        heap.AddComponent(new StoryFill { grows = () => feedIn.IsEmitting && !chipsOut.IsEmitting, sinks = () => chipsOut.IsEmitting, fillTime = 4, sinkTime = 3, empty = new Vector3(0.6f, 0, 1) });
+        heap.AddComponent(new StoryFill { Grows = () => feedIn.IsEmitting && !chipsOut.IsEmitting, Sinks = () => chipsOut.IsEmitting, FillTime = 4, SinkTime = 3, Empty = new Vector3(0.6f, 0, 1) });
         var steam = SceneKit.Particles("steam", 3.3f, 1.9f, new ParticleSystem
         {
             Sprite = "smoke", PlayOnAwake = true, Looping = true, Rate = 2.5f, LifeMin = 1.5f, LifeMax = 2, SpeedMin = 0.4f, SpeedMax = 0.7f,
@@ -85,8 +85,8 @@ public static class Level3Scene
 
         // Through the machine's round window the potatoes tumble while it runs.
         var drum = SceneKit.Sprite("windowDrum", "potato_heap", 0.47f, -0.45f, order: 5, scale: 0.22f);
-        drum.AddComponent(new WorkSpin { working = () => anim.Enabled, speed = -300 });
-        drum.AddComponent(new StoryFill { target = () => anim.Enabled ? 1 : 0, fillTime = 0.3f, empty = new Vector3(0, 0, 1), full = new Vector3(0.26f, 0.26f, 1) });
+        drum.AddComponent(new WorkSpin { Working = () => anim.Enabled, Speed = -300 });
+        drum.AddComponent(new StoryFill { Target = () => anim.Enabled ? 1 : 0, FillTime = 0.3f, Empty = new Vector3(0, 0, 1), Full = new Vector3(0.26f, 0.26f, 1) });
 
         // ---- the switch, wired to the machine by a cable along the floor ----
         SceneKit.Sprite("switchCable", "l3_cable", -2.45f, -2.05f, order: 3);
@@ -94,8 +94,8 @@ public static class Level3Scene
         var spark = SceneKit.Sprite("cableSpark", "sparkle", -3.95f, -1.4f, order: 4, scale: 1.3f);
         spark.AddComponent(new CableSpark
         {
-            on = () => anim.Enabled,
-            points = new Vector2[] { new(-3.95f, -1.4f), new(-3.6f, -2.05f), new(-3.13f, -2.67f), new(-1.85f, -2.67f), new(-1.43f, -2.25f), new(-0.99f, -1.85f) },
+            On = () => anim.Enabled,
+            Points = new Vector2[] { new(-3.95f, -1.4f), new(-3.6f, -2.05f), new(-3.13f, -2.67f), new(-1.85f, -2.67f), new(-1.43f, -2.25f), new(-0.99f, -1.85f) },
         });
         var post = SceneKit.Sprite("switchPost", "pipe", -4.6f, -2.2f, order: 3);
         post.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -119,11 +119,7 @@ public static class Level3Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7));
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "4");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(3, level, new(nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7)));
 
         script.p1 = line1.Get<ParticleSystem>();
         script.p2 = chips.Get<ParticleSystem>();
@@ -133,7 +129,7 @@ public static class Level3Scene
 
     private static void Toy(string name, string art, float x, float y)
     {
-        var o = StoryProps.CratedPotato(name, art, x, y, order: 15);
+        var o = PropKit.CratedPotato(name, art, x, y, order: 15);
         SceneKit.Box(o, 0.9f, 0.7f);
         o.AddComponent<Drag3>();
     }

@@ -1,8 +1,8 @@
 // Level 4 — the pouring station. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
 //
 //  Hall floor line at y -2.5. "machine": the green pouring machine at (-0.2, -0.8), its funnel's mouth
-//  along the top (x -2.2..1.8, y 1.0). The packs' drop zone (x -1.58..1.6, y -0.69..1.21) is the funnel,
-//  and a pack docks at (1.30018, 1.01492) on its right lip; tipped to 60 degrees its mouth (local
+//  along the top (x -2.2..1.8, y 1.0). `Level4Layout.DropZone` is the funnel, and a pack
+//  docks at `PackDock` on its right lip; tipped to 60 degrees its mouth (local
 //  0, 0.6) swings to (0.78, 1.31), over the funnel, where its "Particle System" pours. Righted, it rolls
 //  off to x = 15 along a shelf (top y 0.42), out of view. Two gears on the machine turn when its animation
 //  runs; a window in its side (a third per load) rises with the feed and each pour and falls as it runs,
@@ -20,7 +20,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level4Scene
 {
@@ -68,7 +68,7 @@ public static class Level4Scene
         // Nothing else moves the machine, so its own animation may make it chug.
         run.Tracks.Add(new AnimTrack { Property = AnimProperty.Scale, Keys = new[] { new Keyframe(0, 1), new Keyframe(0.25f, 1.04f), new Keyframe(0.5f, 1), new Keyframe(0.75f, 1.04f), new Keyframe(1, 1) } });
         var hum = machine.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.35f });
-        machine.AddComponent(new AnimationSound { animation = run, sound = hum });
+        machine.AddComponent(new AnimationSound { Animation = run, Sound = hum });
 
         // ---- the two packs ----
         var pour1 = Pack("pack1", "pack_red", "Particle System1", 4.2f);
@@ -77,7 +77,7 @@ public static class Level4Scene
 
         // ---- what the machine shows of its work ----
         // The heap of poured chips grows with each pour and goes down into the machine once it runs.
-        poured.AddComponent(new StoryFill { grows = () => pour1.IsEmitting || pour2.IsEmitting, sinks = Running, fillTime = 4.8f, sinkTime = 6, empty = new Vector3(0.3f, 0, 1) });
+        poured.AddComponent(new StoryFill { Grows = () => pour1.IsEmitting || pour2.IsEmitting, Sinks = Running, FillTime = 4.8f, SinkTime = 6, Empty = new Vector3(0.3f, 0, 1) });
         // A window in its side fills a third with the feed and a third with each pack, slower than they
         // pour, so it is still rising while the pack goes; running, the machine empties it.
         var feed = chips2.Get<ParticleSystem>();
@@ -86,8 +86,8 @@ public static class Level4Scene
         SceneKit.Sprite("fillLevelArt", "level_fill", 0, 0.26f, order: 5, parent: fill);
         fill.AddComponent(new StoryFill
         {
-            target = () => Running() ? 0 : Math.Min(3, (feed.TimesPlayed > 0 ? 1 : 0) + pour1.TimesPlayed + pour2.TimesPlayed) / 3f,
-            fillTime = 9, sinkTime = 4, empty = new Vector3(1, 0, 1),
+            Target = () => Running() ? 0 : Math.Min(3, (feed.TimesPlayed > 0 ? 1 : 0) + pour1.TimesPlayed + pour2.TimesPlayed) / 3f,
+            FillTime = 9, SinkTime = 4, Empty = new Vector3(1, 0, 1),
         });
         // Running, it sends the chips on down a spout into the basket beside it.
         var spout = SceneKit.Sprite("outSpout", "pipe", -2.15f, -1.55f, order: 3);
@@ -100,16 +100,16 @@ public static class Level4Scene
             StartColor = Color.White, EndColor = Color.White, SortingOrder = 5,
         });
         var outFlow = output.Get<ParticleSystem>();
-        output.AddComponent(new StreamRelay { source = Running, delay = 0.4f });
+        output.AddComponent(new StreamRelay { Source = Running, Delay = 0.4f });
         var outPile = new SceneObject("outPile") { LocalPosition = new Vector3(-4.0f, -1.8f, 0) };
         SceneKit.Sprite("outPileArt", "chips_pile", 0, 0.38f, order: 5, parent: outPile, scale: 0.75f);
-        outPile.AddComponent(new StoryFill { grows = () => outFlow.IsEmitting, fillTime = 3.5f, empty = new Vector3(0.3f, 0, 1) });
+        outPile.AddComponent(new StoryFill { Grows = () => outFlow.IsEmitting, FillTime = 3.5f, Empty = new Vector3(0.3f, 0, 1) });
         SceneKit.Sprite("basket", "basket_empty", -4.0f, -1.95f, order: 6);
         // Emptied packs ride off on a shelf, not through the air.
         SceneKit.Sprite("packShelf", "wall_shelf", 5.3f, 0.13f, order: 7);
 
         // ---- the two packs ----
-        StoryProps.CratedPotato("watcher1", "potato2", 7.4f, -2.75f, order: 9);
+        PropKit.CratedPotato("watcher1", "potato2", 7.4f, -2.75f, order: 9);
 
         // ---- the hint arrow: hidden until a pack is held ----
         var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-0.2f, 2.1f, 0) };
@@ -117,11 +117,7 @@ public static class Level4Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), new Vector2(4, -7));
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "5");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(4, level, new(nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), new Vector2(4, -7)));
         Components.DropGlow.At("machineGlow", 0.01f, 0.26f, 3.2f, 1.9f, 7);
 
         script.chips = pile;

@@ -5,15 +5,15 @@
 //  The pot on the stove at (0, -0.05), mouth at y 0.55; "oil" and "chipsInHandi" grow from its mouth;
 //  "cover", the lid, rests on it at y 0.78, rises to 1.294 and slides off to x = 15.
 //  "bottle" (pivot at its base) stands on the table at (3.76, -0.3), beside the salt, and carries Drag5:
-//  its base enters the drop zone (x -1.58..1.6, y -0.69..1.21) as soon as it is carried over the pot's
-//  right half, and it docks at (1.73, 1.35), on the left end of a wall shelf (top y 1.35) along which it
+//  its base enters `Level5Layout.DropZone` as soon as it is carried over the pot's right half, and it
+//  docks at `BottleDock`, on the left end of a wall shelf (top y 1.35) along which it
 //  slides away when it has poured; tipped to 90 degrees its neck lies over the pot at (0.35, 1.35), where
 //  "oilParticals" pours. "btn1" (-2.55, 1.05) and "btn2" (2.6, 1.95) are the valves under the two
 //  chip hoppers, whose spouts "chips"/"chips2" (-2.3, 2.3) and "chips3" (2.8, 2.6) drop into the pot.
 //  "arrow" sits under "arrowRig" at (2.64, -1.0) and its sprite child starts at (-2.5, 0.9), so the
-//  level's arrow constants land here: at (-2.67, 2.36) the sprite points down at btn1; the drag's
-//  press layout (0.33, 0.84) points down at the pot and its release layout (3.79, 0.32) at the
-//  bottle; turned to 90 degrees at (-0.69, 2.6), with the press layout, it points right at btn2.
+//  layout's arrow spots land here: at `ArrowAtBtn1` the sprite points down at btn1; `ArrowSpriteAtPot`
+//  (while the bottle is held) points down at the pot and `ArrowSpriteAtBottle` at the bottle; turned to
+//  90 degrees at (-0.69, 2.6), with `ArrowSpriteAtPot`, it points right at btn2.
 //  The arrow is hidden at the start: the stove knob glows instead (until the bottle is in), the bottle
 //  glows while it is the next thing to do and the arrow is away, and btn2 glows while it is usable.
 //  "btnNext" waits at (4, -7) until it slides to (4, -2.21), where it glows.
@@ -22,7 +22,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level5Scene
 {
@@ -98,7 +98,7 @@ public static class Level5Scene
 
         // ---- the hint arrow ----
         var rig = new SceneObject("arrowRig") { LocalPosition = new Vector3(2.64f, -1.0f, 0) };
-        var arrow = new SceneObject("arrow", rig) { LocalPosition = new Vector3(-2.67f, 2.36f, 0) };
+        var arrow = new SceneObject("arrow", rig) { LocalPosition = Level5Layout.ArrowAtBtn1 };
         var arrowSprite = SceneKit.Sprite("arrowSprite", "arrow", -2.5f, 0.9f, order: 30, parent: arrow);
         var arrowRenderer = arrowSprite.Get<SpriteRenderer>();
         arrowRenderer.Color = new Color(1, 1, 1, 0);
@@ -106,11 +106,7 @@ public static class Level5Scene
         TouchCue.On(bottle, 1.9f, 9, y: 0.7f);
 
         // ---- sounds, the burst, the next button and the panels ----
-        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7)), -2.21f);
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "6");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(5, level, new(nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7)) { CueNext = true });
         Components.DropGlow.At("potGlow", 0.01f, 0.4f, 2.8f, 1.6f, 12);
 
         script.LevelComplete = complete;

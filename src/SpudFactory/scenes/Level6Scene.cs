@@ -17,7 +17,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level6Scene
 {
@@ -33,7 +33,7 @@ public static class Level6Scene
         for (int i = 0; i < 3; i++) SceneKit.Sprite($"belt{i}", "conveyor", -6 + 6 * i, -1.95f, order: 6);
         var packs = new SceneObject("packs") { LocalPosition = new Vector3(-12, 0, 0) };
         var belt = packs.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.3f });
-        packs.AddComponent(new EngineHum { engine = belt });
+        packs.AddComponent(new EngineHum { Engine = belt });
         for (int i = 0; i < 4; i++)
         {
             var pack = SceneKit.Sprite($"pack{i + 1}", "bag", 6.1f - 1.5f * i, -0.98f, order: 9, parent: packs);
@@ -77,11 +77,7 @@ public static class Level6Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        SceneKit.LevelEnd(level, nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), new Vector2(4, -7));
-        ScenePieces.PauseButton(rt);
-        var complete = ScenePieces.LevelCompletePanel(rt, "7");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        var complete = StationShell.Close(6, level, new(nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), new Vector2(4, -7)));
 
         script.button = button;
         script.particals = fillStream.Get<ParticleSystem>();

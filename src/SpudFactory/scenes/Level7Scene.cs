@@ -15,7 +15,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level7Scene
 {
@@ -46,12 +46,12 @@ public static class Level7Scene
         var slots = new SpriteRenderer[5];
         for (int i = 0; i < slots.Length; i++)
             slots[i] = SceneKit.Sprite($"scoreSlot{i + 1}", "pack_green", 5.2f + 0.42f * i, -0.97f, order: 11, scale: 0.4f).Get<SpriteRenderer>();
-        score.AddComponent(new ScoreSlots { slots = slots });
+        score.AddComponent(new ScoreSlots { Slots = slots });
         var target = new SceneObject("target") { LocalPosition = new Vector3(5.3f, PackY, 0) };
         SceneKit.Box(target, 0.8f, 1f, trigger: true);
         target.AddComponent(new CollisionScript3 { myScore = scoreText });
-        Decorations.CrateWatcher("watcher1", "potato2", -3.4f, -3.75f, order: 3);
-        Decorations.CrateWatcher("watcher2", "potato1", 1.9f, -3.75f, order: 3);
+        DecorationKit.CrateWatcher("watcher1", "potato2", -3.4f, -3.75f, order: 3);
+        DecorationKit.CrateWatcher("watcher2", "potato1", 1.9f, -3.75f, order: 3);
 
         // ---- the two pack templates, parked above the view; only their copies ride ----
         var puff = new SceneObject("tossPuff") { LocalPosition = new Vector3(-0.97f, PackY, 0) };
@@ -78,11 +78,7 @@ public static class Level7Scene
         script.info = info;
 
         // ---- sounds, the burst, the next button and the panels ----
-        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)), 0);
-        ScenePieces.PauseButton(rt);
-        script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "8");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        script.LevelComplete = StationShell.Close(7, level, new(nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)) { CueNext = true });
     }
 
     /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>
@@ -115,7 +111,7 @@ public static class Level7Scene
             hint.LocalScale = new Vector3(0.8f, -0.8f, 1);
             hint.SetActive(false);
         }
-        pack.AddComponent(new BeltRide { beltY = PackY, endX = 5.6f, hint = hint, puff = puff });
+        pack.AddComponent(new BeltRide { BeltY = PackY, EndX = 5.6f, Hint = hint, Puff = puff });
         return pack;
     }
 }

@@ -2,12 +2,11 @@
 //
 //  "packs" waits off the view at x -16 and slides to -6.82, then 1.5 further after every drop. Its packs
 //  stand at row x 5.12, 3.62, 2.12 and 0.62 (y -1.0) on the belt, so the pack whose turn it is always
-//  stands at world x -1.7, under the arrow's first place (-1.7, 0.15; the sprite sits on the pivot, tip
-//  0.5 lower).
-//  The box is centred at x 1.37 over the drop zone (x 0.2..2.54, y -1.84..0): a dropped pack docks at
-//  (1.352, -0.549) under "scene8" (at the origin) and slides down to its spot (x 0.8..1.86, y -1.5),
-//  inside the box behind its front (top edge y -1.3). The arrow's second place (1.42, -0.19) points into
-//  the box. "btn" (the wired Button, named after its handler) is the closed lid, clear until the box is
+//  stands at world x -1.7, under the arrow's first place (`Level8Layout.ArrowAtPacks`; the sprite sits on
+//  the pivot, tip 0.5 lower).
+//  The box is centred at x 1.37 over `Level8Layout.DropZone`: a dropped pack docks at `PackDock` under
+//  "scene8" (at the origin) and slides down to its spot (x 0.8..1.86, y -1.5), inside the box behind its
+//  front (top edge y -1.3). The arrow's second place (`ArrowAtDrop`) points into the box. "btn" (the wired Button, named after its handler) is the closed lid, clear until the box is
 //  pressed; its collider covers the box.
 //  "Button1" and "Button2" are the open flaps. "btnNext" waits at (4, -7) and slides up to (4, -2.21).
 //  The belt stands on two legs on the floor (y -2.9); the watching potatoes sit in crates.
@@ -16,7 +15,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level8Scene
 {
@@ -63,19 +62,15 @@ public static class Level8Scene
         lid.AddComponent(new SpriteButton { Target = level, OnClick = nameof(scene8.btn), Enabled = false });
         // Nothing in this scene calls final, so this one stays shut; it has nothing to press.
         new SceneObject("btnpack").AddComponent(new SpriteButton { Enabled = false });
-        Decorations.CrateWatcher("watcher1", "potato3", -6.9f, -3.9f, order: 3, crateTint: dusk);
-        Decorations.CrateWatcher("watcher2", "potato1", 5.2f, -3.9f, order: 3, crateTint: dusk);
+        DecorationKit.CrateWatcher("watcher1", "potato3", -6.9f, -3.9f, order: 3, crateTint: dusk);
+        DecorationKit.CrateWatcher("watcher2", "potato1", 5.2f, -3.9f, order: 3, crateTint: dusk);
 
         // ---- the hint arrow, at the first pack ----
-        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(-1.7f, 0.15f, 0) };
+        var arrow = new SceneObject("arrow") { LocalPosition = Level8Layout.ArrowAtPacks };
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), new Vector2(4, -7)), -2.21f);
-        ScenePieces.PauseButton(rt);
-        script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "9");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        script.LevelComplete = StationShell.Close(8, level, new(nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), new Vector2(4, -7)) { CueNext = true });
         Components.DropGlow.At("boxGlow", 1.37f, -0.92f, 2.7f, 2.0f, 10);
 
         script.Button = lid;

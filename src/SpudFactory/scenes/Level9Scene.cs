@@ -11,7 +11,7 @@ using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class Level9Scene
 {
@@ -34,11 +34,7 @@ public static class Level9Scene
         TruckKit.Wheel(level, -7.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(-5.6f, -3.4f);
 
-        LevelCues.Next(SceneKit.LevelEnd(level, nameof(scene9.btnNext), new Vector2(5.1f, 1.2f), new Vector2(9.14f, -7.5f)), -2.21f);
-        ScenePieces.PauseButton(rt);
-        script.LevelComplete = ScenePieces.LevelCompletePanel(rt, "10");
-        ScenePieces.Music(rt);
-        Components.HintHand.Add();
+        script.LevelComplete = StationShell.Close(9, level, new(nameof(scene9.btnNext), new Vector2(5.1f, 1.2f), new Vector2(9.14f, -7.5f)) { CueNext = true });
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
     }

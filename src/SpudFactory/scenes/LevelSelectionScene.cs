@@ -1,10 +1,10 @@
 // Level buttons (build index 11), 1280x720 canvas:
 //   factory-hall backdrop; ribbon (640, 95) 640x156 with "Stations"; Home top-left (90, 80) 110 px;
-//   ten level buttons LevelButton1..10, 160 px, two rows of five: x = 240, 440, 640, 840, 1040, y = 300, 500;
+//   a level button per station, LevelButton1..N, 160 px, in rows of five: x = 240, 440, 640, 840, 1040, y = 300, 500;
 //   each a station of the factory map: its machine's picture "Machine" (0, 6) 108 px, its number small at the
 //   top left (-50, -50), the "DoneN" stamp at the top right (52, -50) 72 px once finished, and a padlock at
 //   the bottom right while it cannot be used; the first open station not yet finished bounces its picture. Under them the bonus stations' doors,
-//   btnWheelStation (560, 645) and btnLaserStation (720, 645), 120 px, always open; gears in the corners.
+//   160 apart around x 640 (btnWheelStation (560, 645), btnLaserStation (720, 645)), 120 px, always open; gears in the corners.
 //   Loading screen (layer 50, hidden): full-screen hall picture, "Loading...", the mascot, a belt (0, 140)
 //   1120x88 along which a potato rolls for 2.5 s; the potato carries ShowInterAd (two levels below the root).
 using System.Globalization;
@@ -12,11 +12,12 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class LevelSelectionScene
 {
     public const float LoadingSeconds = 2.5f;
+    private const int PerRow = 5;
 
     public static void Build(Runtime rt)
     {
@@ -28,15 +29,15 @@ public static class LevelSelectionScene
         var loading = BuildLoading();
 
         SceneObject? first = null;
-        var buttons = new SceneObject[10];
-        for (int n = 1; n <= 10; n++)
+        var buttons = new SceneObject[Stations.Count];
+        for (int n = 1; n <= Stations.Count; n++)
         {
-            int col = (n - 1) % 5, row = (n - 1) / 5;
+            int col = (n - 1) % PerRow, row = (n - 1) / PerRow;
             var b = SceneKit.UiButton($"LevelButton{n}", "btn_level", 240 + col * 200, 300 + row * 200, 160, null, null, layer: 10, clickClip: null);
             // Unusable until its key says it is open.
             b.Get<UiButton>().Interactable = false;
             b.AddComponent(new AudioSource { Clip = "click" });
-            b.AddComponent(new LevelSelection { index = n.ToString(CultureInfo.InvariantCulture), SceneName = $"Level{n}", Loading = loading });
+            b.AddComponent(new LevelSelection { index = Stations.Key(n), SceneName = Stations.Numbered[n - 1].Scene, Loading = loading });
             b.Get<UiButton>().Bind(b, nameof(LevelSelection.LoadLevel));
             Station(b, n);
             var padlock = SceneKit.UiImage("Lock", "lock", 52, 52, 56, 64, b);
@@ -49,7 +50,7 @@ public static class LevelSelectionScene
         home.AddComponent(new BackToMenu());
         BonusDoors();
 
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 
     /// <summary>A level button's face on the map: the machine (on a decoration of its own, so a bounce leaves the button still), its number, its stamp.</summary>
@@ -62,24 +63,22 @@ public static class LevelSelectionScene
         SceneKit.UiImage(FactoryMap.StampName(n), "stamp_done", 52, -50, 72, 72, button).SetActive(false);
     }
 
-    /// <summary>The two bonus stations' doors under the levels, open from the start, and gears turning in the corners.</summary>
+    /// <summary>The bonus stations' doors under the levels, open from the start, and gears turning in the corners.</summary>
     private static void BonusDoors()
     {
-        (string Name, string Art, string Scene, float X)[] doors =
+        var doors = Stations.Bonus;
+        for (int i = 0; i < doors.Length; i++)
         {
-            ("btnWheelStation", "btn_wheel", ValveWheelScene.Name, 560),
-            ("btnLaserStation", "btn_laser", LaserStationScene.Name, 720),
-        };
-        foreach (var (name, art, scene, x) in doors)
-        {
+            var (scene, _, name, art) = doors[i];
+            float x = 640 + (i - (doors.Length - 1) / 2f) * 160;
             var door = SceneKit.UiButton(name, art, x, 645, 120, null, null, layer: 10);
             door.AddComponent(new BonusStation { SceneName = scene });
-            door.Get<UiButton>().Bind(door, nameof(BonusStation.btnOpen));
+            door.Get<UiButton>().Bind(door, nameof(BonusStation.BtnOpen));
             door.AddComponent<ScaleBtnEffect1>();
-            Decorations.Twinkle(name + "Star", 44, -44, 40, door);
+            DecorationKit.Twinkle(name + "Star", 44, -44, 40, door);
         }
-        Decorations.Spinner("gearLeft", "cog", -8.1f, -4.3f, 1.6f);
-        Decorations.Spinner("gearRight", "cog", 8.1f, -4.3f, 1.6f);
+        DecorationKit.Spinner("gearLeft", "cog", -8.1f, -4.3f, 1.6f);
+        DecorationKit.Spinner("gearRight", "cog", 8.1f, -4.3f, 1.6f);
     }
 
     private static SceneObject BuildLoading()

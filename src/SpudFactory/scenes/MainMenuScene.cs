@@ -10,7 +10,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class MainMenuScene
 {
@@ -26,10 +26,10 @@ public static class MainMenuScene
         SceneKit.UiText("TitleText", "SpudFactory", 0, -10, 560, 84, 64, title, color: Color.White);
         SceneKit.UiImage("Mascot", "mascot", 260, 440, 340, 340);
         // Life on the hills: the windmill (standing on the right hill) and its sails, a balloon drifting in to rest in the corner, winking stars.
-        Decorations.Windmill("windmill", 7.6f, 0.4f, 0.85f);
-        Decorations.Glider("balloon", "balloon", new Vector2[] { new(-10.5f, -0.5f), new(-8.2f, 1.3f), new(-3.2f, 3.3f), new(-6.9f, 2.3f) }, -40, 0.8f, bob: true);
-        Decorations.Twinkle("titleStar1", -352, -62, 46, title);
-        Decorations.Twinkle("titleStar2", 356, 58, 38, title);
+        DecorationKit.Windmill("windmill", 7.6f, 0.4f, 0.85f);
+        DecorationKit.Glider("balloon", "balloon", new Vector2[] { new(-10.5f, -0.5f), new(-8.2f, 1.3f), new(-3.2f, 3.3f), new(-6.9f, 2.3f) }, -40, 0.8f, bob: true);
+        DecorationKit.Twinkle("titleStar1", -352, -62, 46, title);
+        DecorationKit.Twinkle("titleStar2", 356, 58, 38, title);
 
         var menu = new SceneObject("MainMenu");
         menu.AddComponent(new MainMenu { chips = chips });
@@ -68,9 +68,9 @@ public static class MainMenuScene
         exit.SetActive(false);
         // The grown-ups' sound switch, in the corner away from the play button.
         var sound = SceneKit.UiButton("ToggleSound", "btn_sound", 90, 80, 100, null, null, layer: 10);
-        sound.AddComponent(new SoundToggle { icon = sound.Get<UiImage>() });
+        sound.AddComponent(new SoundToggle { Icon = sound.Get<UiImage>() });
         sound.Get<UiButton>().Bind(sound, nameof(SoundToggle.ToggleSound));
-        var corner = GrownUpsCornerPiece.Build(rt);
+        var corner = MainMenuGrownUps.Build();
         SceneKit.UiButton("ShowExitDialog", "btn_exit", 1190, 80, 100, prompt, nameof(ExitPrompt.ShowExitDialog), layer: 10);
 
         // Consent popup: up until the player accepts once.
@@ -89,6 +89,6 @@ public static class MainMenuScene
         SceneKit.UiText("PartnersLabel", "Partners", 150, 88, 220, 40, 30, popup);
         SceneKit.UiButton("btnAccept", "btn_yes", 0, 172, 130, popup, nameof(privacypopup.btnAccept), popup);
 
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

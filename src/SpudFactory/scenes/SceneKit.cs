@@ -1,7 +1,7 @@
 using System.Numerics;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>Small builders the scene files share, so every scene is laid out the same way.</summary>
 public static class SceneKit
@@ -98,7 +98,7 @@ public static class SceneKit
             });
         }
         var hooray = cheer ? burst.AddComponent(new AudioSource { Clip = "hooray", Volume = 0.8f }) : null;
-        burst.AddComponent(new Components.CompletionCheer { confetti = confetti, cheer = hooray });
+        burst.AddComponent(new Components.CompletionCheer { Confetti = confetti, Cheer = hooray });
         var next = Sprite("btnNext", "btn_next", nextWaitsAt.X, nextWaitsAt.Y, order: 40);
         Box(next, 1.6f, 1.6f);
         next.AddComponent(new SpriteButton { Target = level, OnClick = nextMethod });
@@ -125,6 +125,6 @@ public static class SceneKit
     public static void ParticleSound(SceneObject particles, string clip, float volume = 1, bool loop = false)
     {
         var s = particles.AddComponent(new AudioSource { Clip = clip, Volume = volume, Loop = loop });
-        particles.AddComponent(new Components.ParticleSound { sound = s });
+        particles.AddComponent(new Components.ParticleSound { Sound = s });
     }
 }

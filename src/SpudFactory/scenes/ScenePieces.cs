@@ -3,12 +3,11 @@
 //                   dim + card (900x600) + "Paused" + ResumeButton (-150, 60) and HomeButton (150, 60), 180 px
 //   level complete  layer 50, hidden: dim + card + "Well done!" + mascot + Home (-170, 180) and Next (170, 180), 150 px
 //   music           one "BgSound" object; the first one loaded stays, later copies remove themselves
-using System.Globalization;
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>Reusable pieces of the level scenes: the pause button with its panel, and the level-complete panel.</summary>
 public static class ScenePieces
@@ -16,7 +15,7 @@ public static class ScenePieces
     public const int PauseButtonLayer = 20, PausePanelLayer = PauseManagement.Layer, LevelCompleteLayer = LevelComplete.Layer;
 
     /// <summary>Adds the pause button (top corner) and its hidden pause panel; returns the button.</summary>
-    public static SceneObject PauseButton(Runtime rt)
+    public static SceneObject PauseButton()
     {
         var panel = SceneKit.Ui("PausePanel", 640, 360, 1280, 720, layer: PausePanelLayer);
         panel.AddComponent(new PauseManagement());
@@ -29,18 +28,17 @@ public static class ScenePieces
 
         var button = SceneKit.UiButton("btnPause", "btn_pause", 1200, 80, 110, null, null, layer: PauseButtonLayer);
         button.AddComponent(new PauseOpener { PausePanel = panel });
-        button.Get<UiButton>().Bind(button, nameof(PauseOpener.btnPause));
+        button.Get<UiButton>().Bind(button, nameof(PauseOpener.BtnPause));
         return button;
     }
 
-    /// <summary>Adds the hidden level-complete panel that opens <paramref name="toUnlockPrefName"/>; returns its object.</summary>
-    public static SceneObject LevelCompletePanel(Runtime rt, string toUnlockPrefName)
+    /// <summary>Adds station n's hidden level-complete panel, which opens the next station; returns its object.</summary>
+    public static SceneObject LevelCompletePanel(int station)
     {
         var panel = SceneKit.Ui("LevelComplete", 640, 360, 1280, 720, layer: LevelCompleteLayer);
-        panel.AddComponent(new LevelComplete { ToUnlockPrefName = toUnlockPrefName });
+        panel.AddComponent(new LevelComplete { ToUnlockPrefName = Stations.NextKey(station) });
         panel.AddComponent(new RewardMoment());
-        // The panel opens the next level's button, so it ends the level before it.
-        panel.AddComponent(new StationDone { Station = int.Parse(toUnlockPrefName, CultureInfo.InvariantCulture) - 1 });
+        panel.AddComponent(new StationDone { Station = station });
         Dim(panel);
         CelebrationCard(panel, "WellDoneText", "Well done!");
         SceneKit.UiButton("Home", "btn_home", -170, 180, 150, panel, nameof(LevelComplete.Home), panel);
@@ -61,16 +59,16 @@ public static class ScenePieces
         SceneKit.UiImage("Mascot", "mascot", 0, 10, 210, 210, panel).AddComponent(new Hop());
     }
 
-    /// <summary>Opens a level's button as soon as the level's scene starts (for a level reached without a panel).</summary>
-    public static SceneObject LevelReached(Runtime rt, string prefName)
+    /// <summary>Opens station n's button as soon as its scene starts (for a level reached without a panel).</summary>
+    public static SceneObject LevelReached(int station)
     {
         var o = new SceneObject("LevelReached");
-        o.AddComponent(new LevelReached { PrefName = prefName });
+        o.AddComponent(new LevelReached { PrefName = Stations.Key(station) });
         return o;
     }
 
     /// <summary>The scene's copy of the music object.</summary>
-    public static SceneObject Music(Runtime rt)
+    public static SceneObject Music()
     {
         var o = new SceneObject("BgSound");
         // The controller first: a copy that goes must not start its music.

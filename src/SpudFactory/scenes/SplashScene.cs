@@ -6,7 +6,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class SplashScene
 {
@@ -18,14 +18,14 @@ public static class SplashScene
         var title = SceneKit.UiImage("TitleBanner", "title_banner", 640, 140, 810, 198);
         title.AddComponent<titleEffect>();
         SceneKit.UiText("TitleText", "SpudFactory", 0, -10, 600, 90, 72, title, color: Color.White);
-        Decorations.Twinkle("titleStar1", -375, -66, 48, title);
-        Decorations.Twinkle("titleStar2", 380, 62, 40, title);
+        DecorationKit.Twinkle("titleStar1", -375, -66, 48, title);
+        DecorationKit.Twinkle("titleStar2", 380, 62, 40, title);
         SceneKit.UiImage("Mascot", "mascot", 640, 430, 380, 380);
         var hint = SceneKit.UiImage("TapHint", "btn_play", 640, 650, 90, 90);
         hint.Get<UiImage>().Color = new Color(1, 1, 1, 0.85f);
         hint.AddComponent<ScaleBtnEffect>();
-        Decorations.Windmill("windmill", 6.2f, 0.2f, 0.85f);
-        Decorations.Windmill("windmill2", -6.6f, -0.4f, 0.6f);
+        DecorationKit.Windmill("windmill", 6.2f, 0.2f, 0.85f);
+        DecorationKit.Windmill("windmill2", -6.6f, -0.4f, 0.6f);
 
         new SceneObject("Loadfromsplash").AddComponent(new Loadfromsplash());
         new SceneObject("AdsManager").AddComponent(new AdsManager());
@@ -36,6 +36,6 @@ public static class SplashScene
         tap.AddComponent(new TaptoPlayScript());
         tap.AddComponent(new UiButton { ClickClip = "click" }).Bind(tap, nameof(TaptoPlayScript.LoadMenuScene));
 
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

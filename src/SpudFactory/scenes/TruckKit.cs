@@ -6,7 +6,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>The loaded truck, the road and the steering wheel of the driving levels.</summary>
 public static class TruckKit
@@ -29,7 +29,7 @@ public static class TruckKit
         var tyr2 = SceneKit.Sprite("tyr2", "truck_tyre", -0.58f, -0.84f, order: 6, parent: truck);
         var tyr3 = SceneKit.Sprite("tyr3", "truck_tyre", 1.70f, -0.84f, order: 6, parent: truck);
         var engine = truck.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.6f });
-        truck.AddComponent(new EngineHum { engine = engine });
+        truck.AddComponent(new EngineHum { Engine = engine });
         return new Truck(truck, tyr1, tyr2, tyr3, []);
     }
 
@@ -53,7 +53,7 @@ public static class TruckKit
         var wheel = SceneKit.Sprite("staring", "steering_wheel", x, y, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
         var button = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(SteeringLevel.btnStarigPress), OnRelease = nameof(SteeringLevel.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { button = button, rest = rest ?? (() => false) });
+        wheel.AddComponent(new WheelCue { Button = button, Rest = rest ?? (() => false) });
         return wheel;
     }
 

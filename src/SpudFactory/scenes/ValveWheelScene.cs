@@ -14,7 +14,7 @@ using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 public static class ValveWheelScene
 {
@@ -65,7 +65,7 @@ public static class ValveWheelScene
             heap[i].SetActive(false);
         }
         // The rinse drum beside the basket, its inside seen through its open top.
-        Drum.Build("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
+        DrumKit.Build("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 
         var water = new SceneObject("showerWater") { LocalPosition = new Vector3(2.2f, 2.1f, 0) };
         var shower = water.AddComponent(new ParticleSystem
@@ -82,7 +82,7 @@ public static class ValveWheelScene
         // ---- interface: home and the count ----
         var home = SceneKit.UiButton("btnHome", "btn_home", 90, 80, 110, null, null, layer: 10);
         home.AddComponent(new BonusStation());
-        home.Get<UiButton>().Bind(home, nameof(BonusStation.btnHome));
+        home.Get<UiButton>().Bind(home, nameof(BonusStation.BtnHome));
         var tally = SceneKit.UiImage("washedTally", "panel", 1110, 80, 250, 120);
         tally.Get<UiImage>().PreserveAspect = false;
         SceneKit.UiImage("washedIcon", "potato2", -55, 0, 90, 70, tally);
@@ -92,13 +92,13 @@ public static class ValveWheelScene
         var ratchet = SceneKit.Sound("ratchet", "click", volume: 0.7f).Get<AudioSource>();
         var wash = new SceneObject("wheelWash").AddComponent(new WheelWash
         {
-            wheel = wheel, gears = new[] { gear1, gear2 }, rollers = rollers, potatoes = potatoes, shower = shower,
-            counter = count.Get<UiText>(), hint = hint, landed = landed, ratchet = ratchet,
+            Wheel = wheel, Gears = new[] { gear1, gear2 }, Rollers = rollers, Potatoes = potatoes, Shower = shower,
+            Counter = count.Get<UiText>(), Hint = hint, Landed = landed, Ratchet = ratchet,
             StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
         });
-        var burst = Bursts.Cheer("basketBurst", new Vector2(6.7f, -1.4f), 0.8f);
-        new SceneObject("washMilestones").AddComponent(new WashMilestones { wash = wash, basket = basket, heap = heap, burst = burst });
-        ScenePieces.Music(rt);
+        var burst = BurstPieces.Cheer("basketBurst", new Vector2(6.7f, -1.4f), 0.8f);
+        new SceneObject("washMilestones").AddComponent(new WashMilestones { Wash = wash, Basket = basket, Heap = heap, Burst = burst });
+        ScenePieces.Music();
         Components.HintHand.Add();
     }
 

@@ -1,6 +1,6 @@
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Gameplay;
+using SpudFactory.Farm;
 
 namespace SpudFactory.Tests.Flow;
 

@@ -93,7 +93,7 @@ public sealed class LevelProgressTests
     [Fact]
     public void Level_two_opens_when_the_player_reaches_it()
     {
-        var build = new BuildList().Add("Level2", rt => Scenes.ScenePieces.LevelReached(rt, "2"));
+        var build = new BuildList().Add("Level2", rt => SceneBuilders.ScenePieces.LevelReached(2));
         var store = new MemoryStore();
         var rig = Play.Launch("Level2", store, build);
         Assert.Equal(1, store.GetInt("2", 0));

@@ -1,6 +1,6 @@
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Tests.Flow;
 
@@ -30,7 +30,7 @@ public sealed class MusicTests
     public void A_scene_without_a_copy_keeps_the_music_going()
     {
         var build = new BuildList()
-            .Add("with", rt => ScenePieces.Music(rt))
+            .Add("with", rt => ScenePieces.Music())
             .Add("without", rt => new SceneObject("nothing"));
         var rig = Play.Launch("without", build: build);
         Assert.Null(BgSoundController.Instance);

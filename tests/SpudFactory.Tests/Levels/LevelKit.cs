@@ -1,7 +1,7 @@
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Levels;
-using SpudFactory.Scenes;
+using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Tests.Levels;
 

@@ -7,7 +7,7 @@ namespace SpudFactory.Tests.Levels;
 /// <summary>What the stations fill, they fill from the machine's work after the child acts, never before.</summary>
 public sealed class StationStoryTests
 {
-    private static float Filled(Play play, string name) => play.Get(name).Get<StoryFill>().level;
+    private static float Filled(Play play, string name) => play.Get(name).Get<StoryFill>().Level;
 
     private static ParticleSystem Particles(Play play, string name) => play.Get(name).Get<ParticleSystem>();
 

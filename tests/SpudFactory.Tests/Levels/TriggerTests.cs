@@ -265,7 +265,7 @@ public sealed class PackHatchTests
             emptied = Stage.Item("pack2", new Vector3(8, 1, 0), tag: "pack");
             waiting = Stage.Item("pack3", new Vector3(5, 1, 0), tag: "pack");
             new SceneObject("packHatch") { LocalPosition = new Vector3(7.65f, 1.05f, 0) }
-                .AddComponent(new PackHatch { packs = new[] { held, emptied, waiting } });
+                .AddComponent(new PackHatch { Packs = new[] { held, emptied, waiting } });
         });
         play.Step(2);
         Assert.Equal(1f, held.Get<SpriteRenderer>().Color.A);

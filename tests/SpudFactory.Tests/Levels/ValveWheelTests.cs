@@ -19,7 +19,7 @@ public sealed class ValveWheelTests
         p.Feed(c + new Vector2(120, 0), false);
     }
 
-    private static int Washed(Play p) => p.Get("wheelWash").Get<WheelWash>().washed;
+    private static int Washed(Play p) => p.Get("wheelWash").Get<WheelWash>().Washed;
 
     [Fact]
     public void Turning_back_runs_the_belt_backwards_and_counts_nothing_turning_on_fills_the_basket()
@@ -56,7 +56,7 @@ public sealed class ValveWheelTests
 
         while (Washed(p) < WashMilestones.PerBasket) Circle(p, 30);
         Assert.Equal(1, burst.TimesPlayed);
-        Assert.Equal(1, p.Get("washMilestones").Get<WashMilestones>().filled);
+        Assert.Equal(1, p.Get("washMilestones").Get<WashMilestones>().Filled);
         p.Run(0.3);
         Assert.True(basket.LocalPosition.X > home.X + 0.5f); // the full basket rolls away
         p.Run(1.2);

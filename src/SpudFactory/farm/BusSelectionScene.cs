@@ -9,8 +9,9 @@
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class BusSelectionScene
 {
@@ -60,18 +61,18 @@ public static class BusSelectionScene
         var price = SceneKit.UiText("price", "Owned", 26, -2, 170, 60, 44, pill).Get<UiText>();
         var ownedIcon = SceneKit.UiImage("OwnedIcon", "mark_tick", -82, -2, 56, 56, pill);
         var coinIcon = SceneKit.UiImage("PriceCoin", "coin", -82, -2, 56, 56, pill);
-        pill.AddComponent(new PriceBadge { price = price, owned = ownedIcon, coin = coinIcon });
+        pill.AddComponent(new PriceBadge { Price = price, Owned = ownedIcon, Coin = coinIcon });
         var buy = SceneKit.UiButton("BuyButton", "btn_buy", 830, 650, 110, yard, nameof(BusSelection.BuyButton), layer: 10);
         var select = SceneKit.UiButton("SelectVehicle", "btn_play", 1120, 630, 160, yard, nameof(BusSelection.SelectVehicle), layer: 10);
-        select.AddComponent(new AffordLook { lockImage = lockImage });
+        select.AddComponent(new AffordLook { LockImage = lockImage });
 
         var selection = yard.AddComponent(new BusSelection
         {
             buses = buses, specs = specs, prices = Prices, lockImage = lockImage, buyButton = buy,
             totalEarning = coins, price = price, cameraOffset = new Vector3(0, 0.9f, 0),
         });
-        buy.AddComponent(new AffordLook { yard = selection });
+        buy.AddComponent(new AffordLook { Yard = selection });
         yard.AddComponent(new YardFeedback { Short = new[] { pill, coins.Object.Parent! }, Padlock = lockImage });
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

@@ -9,11 +9,11 @@
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
-public static class GrownUpsCornerPiece
+public static class MainMenuGrownUps
 {
-    public static SceneObject Build(Runtime rt)
+    public static SceneObject Build()
     {
         var card = SceneKit.Ui("SettingsCard", 640, 360, 1280, 720, layer: SettingsCard.Layer);
         ScenePieces.Dim(card);
@@ -46,7 +46,7 @@ public static class GrownUpsCornerPiece
 
         var button = SceneKit.UiButton("btnGrownUps", "btn_settings", 210, 80, 100, null, null, layer: 10);
         button.AddComponent(new GrownUpsCorner { Card = card });
-        button.Get<UiButton>().Bind(button, nameof(GrownUpsCorner.btnGrownUps));
+        button.Get<UiButton>().Bind(button, nameof(GrownUpsCorner.BtnGrownUps));
         return card;
     }
 

@@ -5,8 +5,9 @@
 //   Messages (layer 40, hidden): "PurchaseDone" and "NotEnoughCoins", each with its own HideMessage button.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class StoreScene
 {
@@ -57,6 +58,6 @@ public static class StoreScene
         SceneKit.UiButton("HideMessage", "btn_yes", 0, 140, 130, poor, nameof(Panel.Hide), poor);
 
         new SceneObject("StoreManager").AddComponent(new StoreManager { VirtualItems = items, MessageDialogue = new[] { done, poor }, Coins = coins });
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Gameplay;
+namespace SpudFactory.Farm;
 
 /// <summary>
 /// The vehicle the child drives in the gameplay scene: it rolls toward the finger, whether the finger

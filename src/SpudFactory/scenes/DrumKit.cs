@@ -2,14 +2,14 @@ using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>
 /// An open drum tipped toward the viewer, drawn as meshes: the outside as built, and behind it the same
 /// mesh turned inside out, so the far wall and the floor show through the mouth. A dark copy a little
 /// larger behind both, and a dark lip round the mouth, give it the outline the sprites have.
 /// </summary>
-public static class Drum
+public static class DrumKit
 {
     private const float Tilt = -32f;
     private const int Sides = 24;

@@ -11,13 +11,13 @@
 using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Gameplay;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 internal static class GamePlayLevels
 {
-    public static Level_Data[] Build(Runtime rt, SceneObject instruction)
+    public static Level_Data[] Build(SceneObject instruction)
     {
         var levels = new[]
         {
@@ -51,11 +51,11 @@ internal static class GamePlayLevels
         Props(level, new Vector2(-2.5f, 0.4f), new Vector2(7.2f, 0.5f));
 
         var flag = SceneKit.Sprite("GoalFlag", "flag", 4.5f, -1.2f, order: 4, parent: level, scale: 1.1f);
-        var reach = flag.AddComponent(new TutorialStep { count = 2, tutorial = tutorial });
-        flag.AddComponent(new ReachSpot { Radius = 1.3f, step = reach });
-        new SceneObject("VehicleTouched", level).AddComponent(new TutorialStep { count = 1, tutorial = tutorial });
+        var reach = flag.AddComponent(new TutorialStep { Count = 2, Tutorial = tutorial });
+        flag.AddComponent(new ReachSpot { Radius = 1.3f, Step = reach });
+        new SceneObject("VehicleTouched", level).AddComponent(new TutorialStep { Count = 1, Tutorial = tutorial });
         var hornStep = new SceneObject("HornStep", level);
-        hornStep.AddComponent(new TutorialStep { count = 3, tutorial = tutorial });
+        hornStep.AddComponent(new TutorialStep { Count = 3, Tutorial = tutorial });
         var horn = Horn(level, hornStep, nameof(TutorialStep.Done));
 
         var bubble = SceneKit.UiImage("MsgPanel", "msg_bubble", 640, 188, 840, 170, level, layer: 25);

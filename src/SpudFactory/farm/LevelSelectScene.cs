@@ -6,8 +6,9 @@
 using System.Globalization;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class LevelSelectScene
 {
@@ -43,6 +44,6 @@ public static class LevelSelectScene
             select.LevelButtons.Add(b.Get<UiButton>());
         }
         SceneKit.UiButton("BackBtn", "btn_left", 90, 80, 110, host, nameof(LevelSelect.BackBtn), layer: 10);
-        ScenePieces.Music(rt);
+        ScenePieces.Music();
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Gameplay;
+namespace SpudFactory.Farm;
 
 /// <summary>Something a cue can point at until it is done with.</summary>
 public interface ICueTarget

@@ -1,10 +1,10 @@
 using System.Numerics;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>A cheering burst of gold stars and confetti for the bonus stations and the farm, played by whoever owns it.</summary>
-internal static class Bursts
+internal static class BurstPieces
 {
     public static ParticleSystem Cheer(string name, Vector2 at, float size = 1f, int order = 35)
     {
@@ -22,7 +22,7 @@ internal static class Bursts
             SpinMax = 500, StartColor = Color.Hex("#e8473b"), EndColor = new Color(0.25f, 0.58f, 0.81f, 0), Capacity = 48, SortingOrder = order - 1,
         });
         var hooray = o.AddComponent(new AudioSource { Clip = "hooray", Volume = 0.8f });
-        o.AddComponent(new Components.CompletionCheer { confetti = new[] { bits }, cheer = hooray });
+        o.AddComponent(new Components.CompletionCheer { Confetti = new[] { bits }, Cheer = hooray });
         return stars;
     }
 }

@@ -1,9 +1,9 @@
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>Small props of the station scenes, so loose potatoes wait in something of their own.</summary>
-public static class StoryProps
+public static class PropKit
 {
     /// <summary>A potato peeking out of a little crate; the crate stands 0.2 below the potato's centre.</summary>
     public static SceneObject CratedPotato(string name, string art, float x, float y, int order)

@@ -9,9 +9,9 @@
 //   pause panel, since Escape may come while paused), LoadingScreen 70.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
-using SpudFactory.Gameplay;
+using SpudFactory.SceneBuilders;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.Farm;
 
 public static class GamePlayScene
 {
@@ -63,8 +63,8 @@ public static class GamePlayScene
         ui.InstructionText = SceneKit.UiText("InstructionText", "", 0, -160, 660, 110, 38, instruction).Get<UiText>();
         SceneKit.UiButton("HideInstruction", "btn_play", 0, 180, 150, controller, nameof(LevelManager.HideInstruction), instruction);
 
-        manager.Levels = GamePlayLevels.Build(rt, instruction);
-        ScenePieces.Music(rt);
+        manager.Levels = GamePlayLevels.Build(instruction);
+        ScenePieces.Music();
         Components.HintHand.Add();
     }
 
@@ -148,7 +148,7 @@ public static class GamePlayScene
             piece.Get<UiImage>().Color = star ? Color.White : Color.Hex(colours[1 + i / 2 % 3]);
             pieces[i] = piece.Get<UiRect>();
         }
-        panel.AddComponent(new Components.PanelBurst { pieces = pieces, From = new System.Numerics.Vector2(0, -60) });
+        panel.AddComponent(new Components.PanelBurst { Pieces = pieces, From = new System.Numerics.Vector2(0, -60) });
         panel.SetActive(false);
         return panel;
     }

@@ -2,13 +2,13 @@ using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
 
-namespace SpudFactory.Scenes;
+namespace SpudFactory.SceneBuilders;
 
 /// <summary>
 /// Lively scenery the scenes share. Each effect sits on a decoration of its own, so nothing a level,
 /// a drag or a cue moves ever carries a second tween.
 /// </summary>
-public static class Decorations
+public static class DecorationKit
 {
     /// <summary>A windmill whose sails turn; (x, y) is the tower's centre in world units.</summary>
     public static SceneObject Windmill(string name, float x, float y, float scale = 1f, int order = -60)

@@ -2,22 +2,22 @@ using System.Numerics;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
-namespace SpudFactory.Gameplay;
+namespace SpudFactory.Farm;
 
 /// <summary>Tells the tutorial that the step of its message <see cref="count"/> was done; early or repeated calls are ignored there.</summary>
 public sealed class TutorialStep : Component
 {
-    public int count;
-    public GameTutorial? tutorial;
+    public int Count;
+    public GameTutorial? Tutorial;
 
-    public void Done() => tutorial!.ShowInstruction(count);
+    public void Done() => Tutorial!.ShowInstruction(Count);
 }
 
 /// <summary>A spot to drive to: while the vehicle stands on it, its step counts (so arriving early still works).</summary>
 public sealed class ReachSpot : Component
 {
     public float Radius = 1.1f;
-    public TutorialStep? step;
+    public TutorialStep? Step;
 
     protected override void Update()
     {
@@ -26,7 +26,7 @@ public sealed class ReachSpot : Component
         var player = Scene.FindWithTag("Player");
         if (player == null) return;
         var d = player.Position - Object.Position;
-        if (d.X * d.X + d.Y * d.Y <= Radius * Radius) step!.Done();
+        if (d.X * d.X + d.Y * d.Y <= Radius * Radius) Step!.Done();
     }
 }
 

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace SpudFactory.Levels;
+
+/// <summary>Level 1's spots (world units, y up), for its builder, its script and its drag and trigger.</summary>
+public static class Level1Layout
+{
+    /// <summary>The hint arrow over the middle pack at the first stop, and over pack 5 at the second.</summary>
+    public static readonly Vector3 ArrowAtPacks1 = new(4.97f, -0.59f, 0), ArrowAtPacks2 = new(10.45f, -0.59f, 0);
+    /// <summary>The hint arrow over the truck's bed while a pack is carried, at the first stop and the second.</summary>
+    public static readonly Vector3 ArrowAtBed1 = new(-0.04f, 1.12f, 0), ArrowAtBed2 = new(6.91f, 1.07f, 0);
+}
