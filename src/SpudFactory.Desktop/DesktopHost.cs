@@ -19,12 +19,14 @@ public static class DesktopHost
 
     internal static int Run(RunnerOptions options, IHostWatch? watch)
     {
-        // The windowing library ends the process when there is no display, so ask first.
-        if (!Display.Available(Environment.GetEnvironmentVariable))
+        // The windowing library ends the process when there is no display, or one that does not answer, so ask first.
+        if (Display.WhyNot(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
-            Console.Error.WriteLine(Display.Missing);
-            return 2;
+            Console.Error.WriteLine(noDisplay);
+            return Display.ExitNoDisplay;
         }
+        if (!NativeLibraries.CheckWindow()) return Display.ExitNoDisplay;
+        NativeLibraries.CheckDrawing();
         watch?.StartStep("main");
 
         var build = GameBuild.Create();
@@ -54,7 +56,7 @@ public static class DesktopHost
         var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var icon = GameIcon.Prepare(cache);
-        var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
+        var sessionTask = Task.Run(() => GameSession.Create(start, build, NativeLibraries.LoggingTo(GameServices.Configure)));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -90,6 +92,7 @@ public static class DesktopHost
             var pacer = watch is { Unthrottled: true } ? null : new FramePacer(Math.Max(30, rt.TargetFrameRate));
             var window = new WindowKeeper(session, options);
             window.Opened();
+            DrawableSize.Follow();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
             watch?.StartStep("font laid out");
@@ -133,6 +136,7 @@ public static class DesktopHost
         {
             watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
+            DrawableSize.Follow();
             window.Frame(Raylib.GetFrameTime());
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

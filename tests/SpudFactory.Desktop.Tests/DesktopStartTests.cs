@@ -4,17 +4,35 @@ namespace SpudFactory.Desktop.Tests;
 
 public sealed class DesktopStartTests
 {
-    [Fact]
-    public void Without_a_display_the_window_refuses_with_one_line_and_exit_2()
+    [Theory]
+    [InlineData(null, "no display found; run with --headless or under a desktop session")]
+    [InlineData(":987", "the display ':987' does not answer; run with --headless or under a desktop session")]
+    public void Without_a_display_that_answers_the_window_refuses_with_one_line_and_exit_4(string? display, string line)
     {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         var dir = GameProcess.TempDir();
         var run = GameProcess.Run(new[] { "--scene", "gallery", "--until", "1", "--data-dir", dir }, setUp: psi =>
         {
-            psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
         });
-        Assert.Equal(2, run.ExitCode);
-        Assert.Equal(Display.Missing, run.Stderr.Trim());
+        Assert.Equal(Display.ExitNoDisplay, run.ExitCode);
+        Assert.Equal(line, run.Stderr.Trim());
+    }
+
+    [Fact]
+    public void Help_names_the_installed_command_and_gives_every_option_a_line_with_keys_folders_and_exit_codes()
+    {
+        var run = GameProcess.Run(new[] { "--help" }, setUp: psi => psi.Environment.Remove("DISPLAY"));
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.Stdout.Split('\n');
+        Assert.Contains("usage: spudfactory [OPTION]...", lines);
+        Assert.DoesNotContain("SpudFactory.Desktop", run.Stdout);
+        foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--scene", "--input", "--until", "--seed", "--dump-state", "--trace-saves", "--screenshot", "--fps", "--fixed-step", "--whole-frames", "--bench" })
+            Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal) || l.TrimStart().StartsWith(option + ",", StringComparison.Ordinal));
+        foreach (var word in new[] { "Escape", "F11", "progress, settings", "  2  ", "  3  ", "  4  " })
+            Assert.Contains(word, run.Stdout);
     }
 
     [Fact]
