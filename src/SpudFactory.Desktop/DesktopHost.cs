@@ -128,7 +128,7 @@ public static class DesktopHost
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[][]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer)
     {
         var rt = session.Runtime;
         bool first = true;
