@@ -31,10 +31,10 @@ os.makedirs(licences_out, exist_ok=True)
 copied = {}
 
 
-def copy_text(source, name):
-    """Copies a licence text once (the same text from two packages is kept once); returns its name under licenses/."""
+def copy_text(source, name, once=True):
+    """Copies a licence text (a standard text only once); returns its name under licenses/."""
     digest = hashlib.sha256(open(source, "rb").read()).hexdigest()
-    if digest in copied:
+    if once and digest in copied:
         return copied[digest]
     shutil.copyfile(source, os.path.join(licences_out, name))
     copied[digest] = name
@@ -75,7 +75,7 @@ for key, entry in sorted(target.items(), key=lambda kv: kv[0].lower()):
     expression = field(spec, "license") or "see " + field(spec, "licenseUrl")
     files = []
     for own in sorted(glob.glob(os.path.join(folder, "LICENSE*")) + glob.glob(os.path.join(folder, "THIRD-PARTY-NOTICES*"))):
-        files.append(copy_text(own, f"{pid}-{os.path.basename(own)}"))
+        files.append(copy_text(own, f"{pid}-{os.path.basename(own)}", once=False))
     if not any("LICENSE" in f for f in files):
         files += standard_text(expression)
     rows.append((pid, version, expression, field(spec, "copyright") or field(spec, "authors"), field(spec, "projectUrl"), files))
@@ -85,7 +85,7 @@ runtime = next(d for d in assets["project"]["frameworks"]["net10.0"].get("downlo
                if d["name"].lower() == f"microsoft.netcore.app.runtime.{rid}")
 runtime_version = runtime["version"].strip("[]").split(",")[0].strip()
 runtime_folder = os.path.join(packages_root, f"microsoft.netcore.app.runtime.{rid}", runtime_version)
-runtime_files = [copy_text(os.path.join(runtime_folder, f), f".NET-{f}") for f in ("LICENSE.TXT", "THIRD-PARTY-NOTICES.TXT")]
+runtime_files = [copy_text(os.path.join(runtime_folder, f), f"dotnet-{f}", once=False) for f in ("LICENSE.TXT", "THIRD-PARTY-NOTICES.TXT")]
 inter = next(d for d in assets["project"]["frameworks"]["net10.0"].get("downloadDependencies", []) if d["name"] == "Avalonia.Fonts.Inter")
 inter_version = inter["version"].strip("[]").split(",")[0].strip()
 ofl = copy_text(os.path.join(texts, "OFL-1.1.txt"), "OFL-1.1.txt")
@@ -111,7 +111,7 @@ lines = [
     "    or MIT No Attribution, David Reid). text: licenses/Zlib.txt",
     "  Skia (in SkiaSharp's native assets): BSD 3-Clause, Copyright (c) 2011 Google Inc.",
     "  HarfBuzz (in HarfBuzzSharp's native assets): \"Old MIT\", Copyright (c) 2010-2022 Google, Inc. and others",
-    "    (both texts in the SkiaSharp/HarfBuzzSharp THIRD-PARTY-NOTICES file in licenses/)",
+    "    (both texts in the SkiaSharp and HarfBuzzSharp native assets' THIRD-PARTY-NOTICES files in licenses/)",
     "  SQLite (in SQLitePCLRaw.lib.e_sqlite3): public domain - https://sqlite.org/copyright.html",
     "",
     "Packages (as restored for " + rid + ")",
