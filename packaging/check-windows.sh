@@ -168,13 +168,13 @@ broken="$work/broken"
 cp -R "$(dirname "$exe")" "$broken"
 rm "$broken/libSkiaSharp.dll"
 rc=0
-WINEDLLOVERRIDES="$base_overrides" timeout -k 10 180 wine "$broken/SpudFactory.Desktop.exe" --scene MainMenu --until 2 --data-dir "$(winpath "$work/data/broken")" >"$work/broken.out" 2>"$work/broken.err" || rc=$?
+WINEDLLOVERRIDES="$base_overrides" timeout -k 10 180 wine "$broken/SpudFactory.Desktop.exe" --scene MainMenu --until 2 --data-dir "$(winpath "$work/broken-data")" >"$work/broken.out" 2>"$work/broken.err" || rc=$?
 grep -q "missing library libSkiaSharp.dll" "$work/broken.err" || fail "a missing libSkiaSharp.dll was not reported (exit $rc): $(tail -n 3 "$work/broken.err")"
-grep -q "missing library libSkiaSharp.dll" "$work/data/broken/spudfactory.log" || fail "a missing libSkiaSharp.dll is not in the log"
+grep -q "missing library libSkiaSharp.dll" "$work/broken-data/spudfactory.log" || fail "a missing libSkiaSharp.dll is not in the log"
 say "a missing libSkiaSharp.dll is reported in one line"
 
 # Nothing anywhere may have failed quietly.
-for f in "$work"/data/*/spudfactory.log; do cat "$f" >> "$errors"; done
+for f in "$work"/data/*/spudfactory.log; do [ -f "$f" ] && cat "$f" >> "$errors"; done
 if grep -E 'Fatal error|Internal CLR error|missing library|Unhandled exception|err:module:import_dll|Library .* not found' "$errors" >&2; then
     fail "a fatal error or a missing library above"
 fi
