@@ -109,9 +109,10 @@ public static class DesktopHost
             renderer.Overlays.Add(new SceneFade(rt));
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             renderer.Overlays.Add(new SaveNotice(session));
+            using var clicks = QuickClicks.Start(log);
             try
             {
-                Loop(session, window, renderer, scenes, art, audio, icon, watch, options, pacer);
+                Loop(session, window, renderer, scenes, art, audio, icon, watch, options, pacer, clicks);
             }
             finally
             {
@@ -128,7 +129,7 @@ public static class DesktopHost
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[][]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[][]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer, QuickClicks clicks)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -141,7 +142,7 @@ public static class DesktopHost
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
-            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool held = clicks.Held(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
             if (Raylib.GetTouchPointCount() > 0) { mouse = Raylib.GetTouchPosition(0); held = true; }
             rt.Input.Feed(box.ToReference(mouse), held);
             rt.Input.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
