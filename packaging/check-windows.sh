@@ -173,6 +173,26 @@ grep -q "missing library libSkiaSharp.dll" "$work/broken.err" || fail "a missing
 grep -q "missing library libSkiaSharp.dll" "$work/broken-data/spudfactory.log" || fail "a missing libSkiaSharp.dll is not in the log"
 say "a missing libSkiaSharp.dll is reported in one line"
 
+# 9. A quick click (press and release at once, as a touchpad tap) on Play opens the level buttons.
+if command -v xdotool >/dev/null 2>&1; then
+    printf '4.0 tap @btnAccept\n' > "$work/consent.txt"
+    wine_run 120 --headless --input "$(winpath "$work/consent.txt")" --until 5 --data-dir "$(winpath "$work/data/click")"
+    [ "$rc" = 0 ] || fail "the consent run exited $rc"
+    WINEDLLOVERRIDES="$base_overrides" timeout -k 10 120 wine "$exe" --data-dir "$(winpath "$work/data/click")" --until 14 --dump-state "$(winpath "$work/click.json")" >"$work/click.out" 2>"$work/click.err" &
+    clicking=$!
+    window="$(timeout 60 xdotool search --sync --name '^SpudFactory$' | head -n 1)"
+    [ -n "$window" ] || fail "the window for the quick click did not open"
+    sleep 7
+    xdotool mousemove --window "$window" 640 350 click 1
+    rc=0; wait "$clicking" || rc=$?
+    [ "$rc" = 0 ] || fail "the quick-click window exited $rc: $(tail -n 3 "$work/click.err")"
+    python3 - "$work/click.json" <<'PY' || fail "a quick click on Play did not open the level buttons"
+import json, sys
+sys.exit(0 if json.load(open(sys.argv[1], encoding="utf-8-sig"))["scene"]["name"] == "LevelSelection" else 1)
+PY
+    say "a quick click on Play opens the level buttons"
+fi
+
 # Nothing anywhere may have failed quietly.
 for f in "$work"/data/*/spudfactory.log; do [ -f "$f" ] && cat "$f" >> "$errors"; done
 if grep -E 'Fatal error|Internal CLR error|missing library|Unhandled exception|err:module:import_dll|Library .* not found' "$errors" >&2; then
