@@ -163,15 +163,15 @@ overrides="$base_overrides;winealsa.drv,winepulse.drv,wineoss.drv=d" wine_run 18
 grep -q "no sound device; the game plays in silence" "$work/data/silent/spudfactory.log" || fail "without a sound device the log does not say so"
 say "no sound device: silent, exit 0"
 
-# 8. A missing native library is one clear line, not silence (on a copy with the drawing library taken out).
+# 8. A missing native library is one clear line and exit 5, not a crash (on a copy with the drawing library taken out).
 broken="$work/broken"
 cp -R "$(dirname "$exe")" "$broken"
 rm "$broken/libSkiaSharp.dll"
 rc=0
 WINEDLLOVERRIDES="$base_overrides" timeout -k 10 180 wine "$broken/SpudFactory.Desktop.exe" --scene MainMenu --until 2 --data-dir "$(winpath "$work/broken-data")" >"$work/broken.out" 2>"$work/broken.err" || rc=$?
-grep -q "missing library libSkiaSharp.dll" "$work/broken.err" || fail "a missing libSkiaSharp.dll was not reported (exit $rc): $(tail -n 3 "$work/broken.err")"
-grep -q "missing library libSkiaSharp.dll" "$work/broken-data/spudfactory.log" || fail "a missing libSkiaSharp.dll is not in the log"
-say "a missing libSkiaSharp.dll is reported in one line"
+[ "$rc" = 5 ] || fail "without libSkiaSharp.dll the game exited $rc, not 5: $(tail -n 3 "$work/broken.err")"
+[ "$(grep -c "missing library libSkiaSharp.dll" "$work/broken.err")" = 1 ] || fail "a missing libSkiaSharp.dll was not reported in one line: $(tail -n 3 "$work/broken.err")"
+say "a missing libSkiaSharp.dll is one line and exit 5"
 
 # 9. A quick click (press and release at once, as a touchpad tap) on Play opens the level buttons.
 if command -v xdotool >/dev/null 2>&1; then

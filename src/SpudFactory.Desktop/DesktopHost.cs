@@ -23,10 +23,9 @@ public static class DesktopHost
         if (Display.WhyNot(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
-            return Display.ExitNoDisplay;
+            return noDisplay.StartsWith(NativeLibraries.Marker, StringComparison.Ordinal) ? NativeLibraries.ExitMissing : Display.ExitNoDisplay;
         }
-        if (!NativeLibraries.CheckWindow()) return Display.ExitNoDisplay;
-        NativeLibraries.CheckDrawing();
+        if (!NativeLibraries.CheckWindow()) return NativeLibraries.ExitMissing;
         watch?.StartStep("main");
 
         var build = GameBuild.Create();
@@ -56,7 +55,12 @@ public static class DesktopHost
         var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var icon = GameIcon.Prepare(cache);
-        var sessionTask = Task.Run(() => GameSession.Create(start, build, NativeLibraries.LoggingTo(GameServices.Configure)));
+        var sessionTask = Task.Run(() =>
+        {
+            // Checked here, off the window's thread, before anything is drawn.
+            NativeLibraries.CheckDrawing();
+            return GameSession.Create(start, build, GameServices.Configure);
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -80,6 +84,12 @@ public static class DesktopHost
             Raylib.CloseWindow();
             Console.Error.WriteLine($"spudfactory: {e.Message}");
             return GameSession.ExitUsage;
+        }
+        catch (NativeLibraries.MissingException)
+        {
+            Raylib.CloseWindow();
+            start.Dispose();
+            return NativeLibraries.ExitMissing;
         }
 
         watch?.StartStep("session");

@@ -6,5 +6,5 @@ namespace SpudFactory.Desktop;
 /// <summary>Puts the game's build list, store and services together for either host.</summary>
 public static class GameLauncher
 {
-    public static int RunHeadless(RunnerOptions options) => HeadlessRunner.Run(options.Session, GameBuild.Create(), Platform.NativeLibraries.LoggingTo(GameServices.Configure));
+    public static int RunHeadless(RunnerOptions options) => HeadlessRunner.Run(options.Session, GameBuild.Create(), GameServices.Configure);
 }

@@ -26,5 +26,5 @@ if (options.Help)
     Console.WriteLine(RunnerOptions.HelpText);
     return 0;
 }
-NativeLibraries.CheckStore();
+if (!NativeLibraries.CheckStore()) return NativeLibraries.ExitMissing;
 return options.Headless ? GameLauncher.RunHeadless(options) : DesktopHost.Run(options);

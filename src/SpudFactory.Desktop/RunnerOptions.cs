@@ -58,7 +58,8 @@ public sealed class RunnerOptions
         "  1  the state dump could not be written",
         "  2  a bad option, path or input script (nothing was started)",
         "  3  another copy of the game is already running on the same data folder",
-        "  4  no display to open the window on (none set, or it does not answer), or the window library is missing");
+        "  4  no display to open the window on (none set, or it does not answer)",
+        "  5  a library the run needs is missing beside the program (the window's, the art's or the save's)");
 
     public static RunnerOptions Parse(string[] args)
     {

@@ -31,8 +31,33 @@ public sealed class DesktopStartTests
         Assert.DoesNotContain("SpudFactory.Desktop", run.Stdout);
         foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--scene", "--input", "--until", "--seed", "--dump-state", "--trace-saves", "--screenshot", "--fps", "--fixed-step", "--whole-frames", "--bench" })
             Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal) || l.TrimStart().StartsWith(option + ",", StringComparison.Ordinal));
-        foreach (var word in new[] { "Escape", "F11", "progress, settings", "  2  ", "  3  ", "  4  " })
+        foreach (var word in new[] { "Escape", "F11", "progress, settings", "  2  ", "  3  ", "  4  ", "  5  " })
             Assert.Contains(word, run.Stdout);
+    }
+
+    [SkippableTheory]
+    [InlineData("libSkiaSharp.so", false, 5)]
+    [InlineData("libHarfBuzzSharp.so", false, 5)]
+    [InlineData("libraylib.so", false, 5)]
+    [InlineData("libe_sqlite3.so", true, 5)]
+    public void A_missing_native_library_is_one_line_that_names_it_never_silence(string file, bool headless, int exit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!headless) WindowTest.NeedsDisplay();
+        // A copy of the built program with the one library taken out.
+        var copy = GameProcess.TempDir();
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            if (Path.GetFileName(f) != file) File.Copy(f, to);
+        }
+        var data = GameProcess.TempDir();
+        string[] args = headless ? ["--headless", "--until", "1", "--data-dir", data] : ["--scene", "MainMenu", "--until", "2", "--data-dir", data];
+        var run = GameProcess.Run(args, setUp: psi => psi.ArgumentList[0] = Path.Combine(copy, "SpudFactory.Desktop.dll"));
+        Assert.True(run.ExitCode == exit, $"exit {run.ExitCode}: {run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n'), l => l.Contains("missing library " + file, StringComparison.Ordinal));
+        Assert.Contains(copy, line);
     }
 
     [Fact]
