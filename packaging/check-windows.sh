@@ -90,7 +90,12 @@ wine_run 120 --version
 wine_run 60 --no-such-option
 [ "$rc" = 2 ] || fail "a bad option exited $rc, not 2"
 grep -q "unknown option '--no-such-option'" "$err" || fail "a bad option did not say so: $(cat "$err")"
-say "--version and a bad option"
+# Paths in messages as Windows writes them, with single backslashes.
+folder="$(winpath "$work")"
+wine_run 60 --headless --dump-state "$folder"
+[ "$rc" = 2 ] || fail "a folder as the dump exited $rc, not 2"
+grep -qF "'$folder' is a folder" "$err" || fail "the message does not show the path as Windows writes it: $(cat "$err")"
+say "--version, a bad option, and a path shown as Windows writes it"
 
 # 2. The whole game, headless, against the Linux build.
 script="tests/scripts/game.txt"
