@@ -37,17 +37,18 @@ linux="$work/spudfactory-$version-linux-x64/program/SpudFactory.Desktop"
 test -f "$exe" || fail "no program/SpudFactory.Desktop.exe in the zip"
 test -f "$work/spudfactory-$version-win-x64/LICENSE.txt" || fail "no LICENSE.txt in the zip"
 
-# A virtual screen of the given size; prints its display name.
+# A virtual screen of the given size, its display name left in $screen_name (not in a subshell, so the
+# clean-up knows the server).
 screen() {
     local num="$work/display-$1"
     Xvfb -displayfd 3 -screen 0 "$1x24" -nolisten tcp 3>"$num" >/dev/null 2>&1 &
     xpids+=($!)
     for _ in $(seq 100); do [ -s "$num" ] && break; sleep 0.1; done
     [ -s "$num" ] || fail "Xvfb $1 did not start"
-    printf ':%s' "$(tr -d '\n' < "$num")"
+    screen_name=":$(tr -d '\n' < "$num")"
 }
-big="$(screen 1600x900)"
-small="$(screen 1280x720)"
+screen 1600x900; big="$screen_name"
+screen 1280x720; small="$screen_name"
 
 export WINEPREFIX="$work/prefix" WINEARCH=win64 WINEDEBUG=fixme-all
 # Wine 8 loses the runtime's double-mapped code pages in window runs longer than a few seconds.
