@@ -8,8 +8,11 @@ data_home="${XDG_DATA_HOME:-$HOME/.local/share}"
 lib="$HOME/.local/lib/spudfactory"
 bin="$HOME/.local/bin"
 launcher="$bin/spudfactory"
+app_id=org.spudfactory.SpudFactory
 apps="$data_home/applications"
-entry="$apps/spudfactory.desktop"
+entry="$apps/$app_id.desktop"
+metainfo_dir="$data_home/metainfo"
+metainfo="$metainfo_dir/$app_id.metainfo.xml"
 icons="$data_home/icons/hicolor"
 progress="$data_home/spudfactory"
 manifest="$lib/.installed"
@@ -48,7 +51,7 @@ uninstall() {
 
 if [ "${1:-}" = "--uninstall" ]; then
     uninstall
-    say "SpudFactory is uninstalled."
+    say "SpudFactory is uninstalled (with its note for grown-ups, $lib/README.txt; the archive keeps a copy)."
     if [ -d "$progress" ]; then
         say "Saved progress and settings are kept in $progress (delete that folder to remove them too)."
     fi
@@ -70,10 +73,13 @@ fi
 
 make_dir "$lib"
 cp -R "$here/program/." "$lib/"
-# So the game can be removed later without the archive.
+# So the game can be removed later without the archive; the note for grown-ups and the licences beside it.
 cp "$here/install.sh" "$lib/install.sh"
+cp "$here/README.txt" "$here/LICENSE.txt" "$here/THIRD-PARTY-NOTICES.txt" "$lib/"
+cp -R "$here/licenses" "$lib/licenses"
 make_dir "$bin"
 make_dir "$apps"
+make_dir "$metainfo_dir"
 
 files=""
 cat > "$launcher" <<LAUNCH
@@ -83,9 +89,16 @@ LAUNCH
 chmod 755 "$launcher"
 files="$files$launcher
 "
-sed "s|@LAUNCHER@|$launcher|g" "$here/spudfactory.desktop.in" > "$entry"
+# Exec is quoted (a home folder may have a space in it), with the desktop entry's own escapes.
+exec_value=$(printf '%s' "$launcher" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g')
+path_value=$(printf '%s' "$launcher" | sed -e 's/\\/\\\\/g')
+sed_safe() { printf '%s' "$1" | sed -e 's/[\\|&]/\\&/g'; }
+sed -e "s|\"@LAUNCHER@\"|\"$(sed_safe "$exec_value")\"|" -e "s|@LAUNCHER@|$(sed_safe "$path_value")|" "$here/$app_id.desktop.in" > "$entry"
 chmod 644 "$entry"
+cp "$here/metainfo/$app_id.metainfo.xml" "$metainfo"
+chmod 644 "$metainfo"
 files="$files$entry
+$metainfo
 "
 for src in $(cd "$here/icons/hicolor" && find . -type f | sort); do
     rel=${src#./}
@@ -102,4 +115,5 @@ done
 
 say "SpudFactory $(cat "$here/VERSION" 2>/dev/null || true)is installed."
 say "Start it from your desktop's menu (Games), or run: $launcher"
+say "A note for grown-ups (privacy, what is kept where, the grown-ups' corner, uninstalling): $lib/README.txt"
 case ":$PATH:" in *":$bin:"*) ;; *) say "($bin is not on your PATH; the menu entry works all the same.)" ;; esac

@@ -21,12 +21,13 @@ public static class DesktopHost
 
     internal static int Run(RunnerOptions options, IHostWatch? watch)
     {
-        // The windowing library ends the process when there is no display, so ask first.
-        if (!Display.Available(Environment.GetEnvironmentVariable))
+        // The windowing library ends the process when there is no display, or one that does not answer, so ask first.
+        if (Display.WhyNot(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
-            Console.Error.WriteLine(Display.Missing);
-            return 2;
+            Console.Error.WriteLine(noDisplay);
+            return noDisplay.StartsWith(NativeLibraries.Marker, StringComparison.Ordinal) ? NativeLibraries.ExitMissing : Display.ExitNoDisplay;
         }
+        if (!NativeLibraries.CheckWindow()) return NativeLibraries.ExitMissing;
         watch?.StartStep("main");
 
         using var signals = QuitSignals.Listen();
@@ -57,7 +58,12 @@ public static class DesktopHost
         var index = ArtIndex.Build(artDir, cache);
         var fontPrep = Task.Run(GameFont.Prepare);
         var icon = GameIcon.Prepare(cache);
-        var sessionTask = Task.Run(() => GameSession.Create(start, build, GameServices.Configure));
+        var sessionTask = Task.Run(() =>
+        {
+            // Checked here, off the window's thread, before anything is drawn.
+            NativeLibraries.CheckDrawing();
+            return GameSession.Create(start, build, GameServices.Configure);
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -82,6 +88,12 @@ public static class DesktopHost
             Console.Error.WriteLine($"spudfactory: {e.Message}");
             return GameSession.ExitUsage;
         }
+        catch (NativeLibraries.MissingException)
+        {
+            Raylib.CloseWindow();
+            start.Dispose();
+            return NativeLibraries.ExitMissing;
+        }
 
         session.StopOn(signals);
         watch?.StartStep("session");
@@ -94,6 +106,7 @@ public static class DesktopHost
             var pacer = watch is { Unthrottled: true } ? null : new FramePacer(Math.Max(30, rt.TargetFrameRate));
             var window = new WindowKeeper(session, options);
             window.Opened();
+            DrawableSize.Follow();
 
             var prepared = fontPrep.GetAwaiter().GetResult();
             watch?.StartStep("font laid out");
@@ -110,9 +123,10 @@ public static class DesktopHost
             renderer.Overlays.Add(new SceneFade(rt));
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             renderer.Overlays.Add(new SaveNotice(session));
+            using var clicks = QuickClicks.Start(log);
             try
             {
-                Loop(session, window, renderer, scenes, art, audio, icon, watch, options, pacer);
+                Loop(session, window, renderer, scenes, art, audio, icon, watch, options, pacer, clicks);
             }
             finally
             {
@@ -129,7 +143,7 @@ public static class DesktopHost
         return dumped ? GameSession.ExitClean : GameSession.ExitDumpFailed;
     }
 
-    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer)
+    private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[][]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer, QuickClicks clicks)
     {
         var rt = session.Runtime;
         bool first = true;
@@ -137,11 +151,12 @@ public static class DesktopHost
         {
             watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
+            DrawableSize.Follow();
             window.Frame(Raylib.GetFrameTime());
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
-            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool held = clicks.Held(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
             if (Raylib.GetTouchPointCount() > 0) { mouse = Raylib.GetTouchPosition(0); held = true; }
             rt.Input.Feed(box.ToReference(mouse), held);
             rt.Input.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));

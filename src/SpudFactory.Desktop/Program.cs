@@ -1,6 +1,9 @@
 using SpudFactory.Desktop;
+using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+
+WindowsConsole.AttachToParent();
 
 if (args is ["--version"])
 {
@@ -16,11 +19,12 @@ try
 catch (RunnerUsageException e)
 {
     Console.Error.WriteLine($"spudfactory: {e.Message}");
-    return 2;
+    return GameSession.ExitUsage;
 }
 if (options.Help)
 {
-    Console.WriteLine(RunnerOptions.Usage);
+    Console.WriteLine(RunnerOptions.HelpText);
     return 0;
 }
+if (!NativeLibraries.CheckStore()) return NativeLibraries.ExitMissing;
 return options.Headless ? GameLauncher.RunHeadless(options) : DesktopHost.Run(options);

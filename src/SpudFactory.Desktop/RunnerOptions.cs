@@ -17,14 +17,49 @@ public sealed class RunnerOptions
     /// <summary>Benchmark name, for the window host's measuring runs.</summary>
     public string? Bench { get; set; }
 
-    public const string Usage =
-        "usage: SpudFactory.Desktop [--headless] [--scene NAME|INDEX] [--input FILE] [--until SECONDS] [--seed N]\n" +
-        "                           [--data-dir DIR] [--dump-state FILE|-] [--screenshot FILE.png] [--fps]\n" +
-        "                           [--fixed-step]     (window: frames of 1/60 s, for screenshots that match)\n" +
-        "                           [--whole-frames]   (window: draw every frame whole, not only where it changed)\n" +
-        "                           [--trace-saves]    (print every write of saved progress to standard output)\n" +
-        "                           [--bench window [--scene NAME] | --bench scenes]   (start-up, frames, memory against a bare window)\n" +
-        "       SpudFactory.Desktop --version";
+    /// <summary>What --help prints: for a grown-up at a terminal, as the program is installed.</summary>
+    public static string HelpText => string.Join('\n',
+        "spudfactory - a snack factory game for young children",
+        "",
+        "usage: spudfactory [OPTION]...",
+        "  With no option the game opens in a window and is played with the mouse or a touch screen.",
+        "",
+        "options:",
+        "  --help, -h               show this help and exit",
+        "  --version                print the version and exit",
+        "  --data-dir DIR           keep progress, settings, log and art cache in DIR instead of the usual folders",
+        "  --headless               run without a window (for tests and scripts; needs no display)",
+        "  --scene NAME|INDEX       start in this scene instead of the first",
+        "  --input FILE             play the input script FILE (one timed tap, press, drag or key a line)",
+        "  --until SECONDS          stop after this many seconds of play",
+        "  --seed N                 seed the game's random choices, so two runs match",
+        "  --dump-state FILE|-      write the game's state as JSON at the end (- for standard output)",
+        "  --trace-saves            print every write of saved progress to standard output",
+        "  --screenshot FILE.png    window: save the last frame as a PNG",
+        "  --fps                    window: show frames per second",
+        "  --fixed-step             window: frames of 1/60 s whatever they took, for screenshots that match",
+        "  --whole-frames           window: draw every frame whole, not only where it changed",
+        "  --bench window|scenes    window: measure start-up, frames and memory (--scene picks the scene)",
+        "",
+        "keys:",
+        "  Escape                   back; in a station it opens the pause panel, on the main menu it asks before leaving",
+        "  F11                      full screen on and off",
+        "  The grown-ups' corner:   the gear on the main menu, then answer the sum",
+        "",
+        "data folders:",
+        OperatingSystem.IsWindows()
+            ? "  progress, settings       %APPDATA%\\SpudFactory\n  log, art cache           %LOCALAPPDATA%\\SpudFactory"
+            : "  progress, settings       $XDG_DATA_HOME/spudfactory (~/.local/share/spudfactory)\n" +
+              "  log                      $XDG_STATE_HOME/spudfactory (~/.local/state/spudfactory)\n" +
+              "  art cache                $XDG_CACHE_HOME/spudfactory (~/.cache/spudfactory; safe to delete)",
+        "",
+        "exit codes:",
+        "  0  the game ended normally",
+        "  1  the state dump could not be written",
+        "  2  a bad option, path or input script (nothing was started)",
+        "  3  another copy of the game is already running on the same data folder",
+        "  4  no display to open the window on (none set, or it does not answer)",
+        "  5  a library the run needs is missing beside the program (the window's, the art's or the save's)");
 
     public static RunnerOptions Parse(string[] args)
     {

@@ -1,14 +1,13 @@
 using System.Diagnostics;
 using SpudFactory.Desktop.Audio;
 using SpudFactory.Engine;
-using Xunit.Abstractions;
 
 namespace SpudFactory.Desktop.Tests;
 
 /// <summary>The sound backend against a real audio device (ALSA's null device in CI).</summary>
-public sealed class AudioPlayerTests(ITestOutputHelper output)
+public sealed class AudioPlayerTests
 {
-    [Fact]
+    [SkippableFact]
     public void Sources_play_by_clip_name_end_by_themselves_and_unknown_clips_log_once()
     {
         var build = new BuildList().Add("t", rt =>
@@ -27,9 +26,8 @@ public sealed class AudioPlayerTests(ITestOutputHelper output)
         if (!player.DeviceReady)
         {
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but no audio device (the ALSA null device should be set up)");
-            output.WriteLine("no audio device here: the sound test did not run");
             Assert.Equal("no sound device; the game plays in silence", Assert.Single(lines));
-            return;
+            throw new SkipException("no audio device here: the sound test did not run");
         }
 
         var watch = Stopwatch.StartNew();

@@ -4,17 +4,60 @@ namespace SpudFactory.Desktop.Tests;
 
 public sealed class DesktopStartTests
 {
-    [Fact]
-    public void Without_a_display_the_window_refuses_with_one_line_and_exit_2()
+    [Theory]
+    [InlineData(null, "no display found; run with --headless or under a desktop session")]
+    [InlineData(":987", "the display ':987' does not answer; run with --headless or under a desktop session")]
+    public void Without_a_display_that_answers_the_window_refuses_with_one_line_and_exit_4(string? display, string line)
     {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         var dir = GameProcess.TempDir();
         var run = GameProcess.Run(new[] { "--scene", "gallery", "--until", "1", "--data-dir", dir }, setUp: psi =>
         {
-            psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
         });
-        Assert.Equal(2, run.ExitCode);
-        Assert.Equal(Display.Missing, run.Stderr.Trim());
+        Assert.Equal(Display.ExitNoDisplay, run.ExitCode);
+        Assert.Equal(line, run.Stderr.Trim());
+    }
+
+    [Fact]
+    public void Help_names_the_installed_command_and_gives_every_option_a_line_with_keys_folders_and_exit_codes()
+    {
+        var run = GameProcess.Run(new[] { "--help" }, setUp: psi => psi.Environment.Remove("DISPLAY"));
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.Stdout.Split('\n');
+        Assert.Contains("usage: spudfactory [OPTION]...", lines);
+        Assert.DoesNotContain("SpudFactory.Desktop", run.Stdout);
+        foreach (var option in new[] { "--help", "--version", "--data-dir", "--headless", "--scene", "--input", "--until", "--seed", "--dump-state", "--trace-saves", "--screenshot", "--fps", "--fixed-step", "--whole-frames", "--bench" })
+            Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal) || l.TrimStart().StartsWith(option + ",", StringComparison.Ordinal));
+        foreach (var word in new[] { "Escape", "F11", "progress, settings", "  2  ", "  3  ", "  4  ", "  5  " })
+            Assert.Contains(word, run.Stdout);
+    }
+
+    [SkippableTheory]
+    [InlineData("libSkiaSharp.so", false, 5)]
+    [InlineData("libHarfBuzzSharp.so", false, 5)]
+    [InlineData("libraylib.so", false, 5)]
+    [InlineData("libe_sqlite3.so", true, 5)]
+    public void A_missing_native_library_is_one_line_that_names_it_never_silence(string file, bool headless, int exit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!headless) WindowTest.NeedsDisplay();
+        // A copy of the built program with the one library taken out.
+        var copy = GameProcess.TempDir();
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            if (Path.GetFileName(f) != file) File.Copy(f, to);
+        }
+        var data = GameProcess.TempDir();
+        string[] args = headless ? ["--headless", "--until", "1", "--data-dir", data] : ["--scene", "MainMenu", "--until", "2", "--data-dir", data];
+        var run = GameProcess.Run(args, setUp: psi => psi.ArgumentList[0] = Path.Combine(copy, "SpudFactory.Desktop.dll"));
+        Assert.True(run.ExitCode == exit, $"exit {run.ExitCode}: {run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n'), l => l.Contains("missing library " + file, StringComparison.Ordinal));
+        Assert.Contains(copy, line);
     }
 
     [Fact]

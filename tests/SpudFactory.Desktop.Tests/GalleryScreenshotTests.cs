@@ -6,17 +6,12 @@ using Xunit.Abstractions;
 namespace SpudFactory.Desktop.Tests;
 
 /// <summary>Renders the gallery in a real window (Xvfb in CI) and checks the screenshot.</summary>
-public sealed class GalleryScreenshotTests(ITestOutputHelper output)
+public sealed class GalleryScreenshotTests
 {
-    [Fact]
+    [SkippableFact]
     public void Gallery_screenshot_shows_art_widgets_and_text()
     {
-        if (!Display.Available(Environment.GetEnvironmentVariable))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but there is no display; run the tests under xvfb-run");
-            output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
-            return;
-        }
+        WindowTest.NeedsDisplay();
         var dir = GameProcess.TempDir();
         var png = Path.Combine(dir, "gallery.png");
         var run = GameProcess.Run(new[] { "--scene", "gallery", "--until", "2", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") });

@@ -1,6 +1,5 @@
 using SkiaSharp;
 using SpudFactory.Desktop.Platform;
-using Xunit.Abstractions;
 
 namespace SpudFactory.Desktop.Tests;
 
@@ -9,9 +8,9 @@ namespace SpudFactory.Desktop.Tests;
 /// same as every frame drawn whole, in scenes that move a lot (a pour, a belt, a card over a moving menu, a
 /// level played through to its panel, a drive).
 /// </summary>
-public sealed class KeptPictureTests(ITestOutputHelper output)
+public sealed class KeptPictureTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("Level4", null)]
     [InlineData("Level7", null)]
     [InlineData("MainMenu", null)]
@@ -19,12 +18,7 @@ public sealed class KeptPictureTests(ITestOutputHelper output)
     [InlineData("GamePlay", null)]
     public void Kept_frames_end_as_whole_frames_do(string scene, string? script)
     {
-        if (!Display.Available(Environment.GetEnvironmentVariable))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but there is no display; run the tests under xvfb-run");
-            output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
-            return;
-        }
+        WindowTest.NeedsDisplay();
         var dir = GameProcess.TempDir();
         string Shot(string name, params string[] extra)
         {

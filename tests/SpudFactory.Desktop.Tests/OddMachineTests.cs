@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
 using SpudFactory.Desktop.Platform;
-using Xunit.Abstractions;
 
 namespace SpudFactory.Desktop.Tests;
 
@@ -11,7 +10,7 @@ namespace SpudFactory.Desktop.Tests;
 /// a lock file the player cannot open, signals from a logout. None may hang (20 s each) or crash (134, 139).
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public sealed class OddMachineTests(ITestOutputHelper output)
+public sealed class OddMachineTests
 {
     private const int Limit = 20_000;
 
@@ -241,20 +240,12 @@ public sealed class OddMachineTests(ITestOutputHelper output)
         Assert.DoesNotContain(log, c => char.IsControl(c) && c != '\n');
     }
 
-    private bool NoDisplay()
-    {
-        if (Display.Available(Environment.GetEnvironmentVariable)) return false;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but there is no display; run the tests under xvfb-run");
-        output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
-        return true;
-    }
-
-    [Theory]
+    [SkippableTheory]
     [InlineData("-")]
     [InlineData("/dev/stdout")]
     public async Task A_screenshot_goes_down_a_pipe_on_standard_output(string target)
     {
-        if (NoDisplay()) return;
+        WindowTest.NeedsDisplay();
         using var game = GameProcess.Start(["--scene", "Splash", "--until", "1", "--screenshot", target, "--data-dir", GameProcess.TempDir()]);
         var png = new MemoryStream();
         var copied = game.StandardOutput.BaseStream.CopyToAsync(png);
@@ -277,10 +268,10 @@ public sealed class OddMachineTests(ITestOutputHelper output)
         return said;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task In_the_window_a_signal_keeps_a_size_not_yet_saved_as_a_quit_does()
     {
-        if (NoDisplay()) return;
+        WindowTest.NeedsDisplay();
         var data = GameProcess.TempDir();
         using var game = GameProcess.Start(["--data-dir", data]);
         var stderr = game.StandardError.ReadToEndAsync();

@@ -69,9 +69,9 @@ public sealed class PixelCacheTests
         string icon = Path.Combine(dir, "icon.svg");
         File.Copy(Platform.GameIcon.SvgPath()!, icon);
         var cache = new PixelCache(Path.Combine(dir, "cache"));
-        var drawn = IconPicture.Get(icon, cache, out var error)!;
+        var drawn = IconPicture.Get(icon, cache, 64, out var error)!;
         Assert.Null(error);
-        Assert.Equal((IconPicture.Side, IconPicture.Side), (drawn.Width, drawn.Height));
+        Assert.Equal((64, 64), (drawn.Width, drawn.Height));
         var file = Assert.Single(Directory.GetFiles(cache.Dir!));
 
         // Read back, not drawn: a picture put in its place is what comes back.
@@ -79,11 +79,11 @@ public sealed class PixelCacheTests
         marked[0] ^= 0x5a;
         Assert.Single(cache.Find(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon))));
         cache.Write(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon)), SvgArt.Load(icon, out _)!, new PixelBuffer(drawn.Width, drawn.Height, marked, drawn.Scale));
-        Assert.Equal(marked, IconPicture.Get(icon, cache, out _)!.Pixels);
+        Assert.Equal(marked, IconPicture.Get(icon, cache, 64, out _)!.Pixels);
 
         // An edited icon is drawn again, and its old picture dropped.
         File.AppendAllText(icon, "\n<!-- edited -->\n");
-        Assert.Equal(drawn.Pixels, IconPicture.Get(icon, cache, out _)!.Pixels);
+        Assert.Equal(drawn.Pixels, IconPicture.Get(icon, cache, 64, out _)!.Pixels);
         Assert.DoesNotContain(file, Directory.GetFiles(cache.Dir!));
     }
 

@@ -103,7 +103,7 @@ public sealed class RunnerOptionsTests
             File.SetUnixFileMode(dir, on ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_second_copy_on_the_same_folder_exits_3_and_a_killed_copy_never_blocks_the_next()
     {
         var data = GameProcess.TempDir();
@@ -132,9 +132,12 @@ public sealed class RunnerOptionsTests
             Assert.Equal(3, second.ExitCode);
             Assert.Contains("another copy of the game is already running", Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
             // From the desktop (no terminal: standard error goes to a pipe) the window start says it in a small window too, closed here by --until.
-            var window = GameProcess.Run(["--data-dir", data, "--until", "1"]);
-            Assert.Equal(3, window.ExitCode);
-            Assert.Contains("another copy of the game is already running", window.Stderr);
+            if (WindowTest.DisplayHere)
+            {
+                var window = GameProcess.Run(["--data-dir", data, "--until", "1"]);
+                Assert.Equal(3, window.ExitCode);
+                Assert.Contains("another copy of the game is already running", window.Stderr);
+            }
         }
         finally
         {
@@ -143,6 +146,8 @@ public sealed class RunnerOptionsTests
         }
         var after = GameProcess.Run(["--headless", "--data-dir", data, "--until", "1"]);
         Assert.True(after.ExitCode == 0, after.Stderr);
+        // The headless part has passed; the window part is reported as not run.
+        WindowTest.NeedsDisplay();
     }
 
     [Fact]

@@ -1,20 +1,14 @@
 using SpudFactory.Desktop.Platform;
-using Xunit.Abstractions;
 
 namespace SpudFactory.Desktop.Tests;
 
 /// <summary>Scripted windows never hold for focus: two on one display both play to the end.</summary>
-public sealed class WindowPairTests(ITestOutputHelper output)
+public sealed class WindowPairTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task Two_scripted_windows_started_side_by_side_both_finish_their_scripts()
     {
-        if (!Display.Available(Environment.GetEnvironmentVariable))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but there is no display; run the tests under xvfb-run");
-            output.WriteLine("no display: the window test did not run (set DISPLAY, e.g. under xvfb-run)");
-            return;
-        }
+        WindowTest.NeedsDisplay();
         var runs = Enumerable.Range(0, 2).Select(i => Task.Run(() =>
         {
             var dir = GameProcess.TempDir();

@@ -330,16 +330,13 @@ public sealed class StoreDamageTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((4, 1, 5, 100), (back.GetInt("level", 1), back.GetInt("consent", 0), back.GetInt("coins", 0), back.GetInt("popup", 0)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_small_disk_that_fills_mid_play_and_is_freed_later_loses_nothing()
     {
         var disk = Path.Combine(dir, "disk");
         Directory.CreateDirectory(disk);
         if (!Environment.IsPrivilegedProcess || !Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk))
-        {
-            output.WriteLine("no tmpfs could be mounted here (it needs root): the small-disk run did not run");
-            return;
-        }
+            throw new SkipException("no tmpfs could be mounted here (it needs root): the small-disk run did not run");
         try
         {
             var db = Path.Combine(disk, "progress.db");

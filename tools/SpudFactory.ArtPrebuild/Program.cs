@@ -46,9 +46,10 @@ Parallel.ForEach(files, file =>
         if (cache.Write(name, key, svg, svg.Rasterise(s), packed: true, keep: int.MaxValue) != null) Interlocked.Increment(ref pictures);
 });
 string icon = Path.Combine(args[0], "..", "icon", "spudfactory.svg");
-if (File.Exists(icon) && SvgArt.Load(icon, out _) is { } iconSvg
-    && cache.Write(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon)), iconSvg, IconPicture.Draw(iconSvg), packed: true) != null)
-    pictures++;
+if (File.Exists(icon) && SvgArt.Load(icon, out _) is { } iconSvg)
+    foreach (var side in IconPicture.Sides)
+        if (cache.Write(IconPicture.Name, PixelCache.KeyOf(File.ReadAllBytes(icon)), iconSvg, IconPicture.Draw(iconSvg, side), packed: true, keep: int.MaxValue) != null)
+            pictures++;
 Console.WriteLine($"{pictures} pictures of {files.Length} drawings written under {outDir}" + (failed > 0 ? $", {failed} unreadable" : ""));
 // A drawing the game cannot read shows its placeholder there; the build goes on.
 return 0;

@@ -27,7 +27,8 @@ public static class SafeText
                 case '\t': b.Append("\\t"); break;
                 case '\r': b.Append("\\r"); break;
                 case '\n': b.Append("\\n"); break;
-                case '\\': b.Append("\\\\"); break;
+                // Windows paths are shown as Windows writes them.
+                case '\\' when !OperatingSystem.IsWindows(): b.Append("\\\\"); break;
                 default:
                     if (Unsafe(ch)) b.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
                     else b.Append(ch);

@@ -13,22 +13,24 @@ public sealed class SettingsCard : Component, IBackHandler
 
     public UiSlider? MusicBar, SoundBar;
     public UiImage? MuteIcon, AdvertsIcon, FullscreenIcon, AskQuitIcon;
-    public SceneObject? Confirm;
+    public SceneObject? Confirm, Privacy;
 
     private UserSettings Settings => UserSettings.Of(Runtime);
 
     protected override void OnEnable()
     {
         Confirm?.SetActive(false);
+        Privacy?.SetActive(false);
         Refresh();
     }
 
     public int BackLayer => Layer;
 
-    /// <summary>Back closes the confirmation first, then the card, as their own no and close buttons do.</summary>
+    /// <summary>Back closes the confirmation or the privacy note first, then the card, as their own buttons do.</summary>
     public bool OnBack()
     {
         if (Confirm != null && Confirm.ActiveSelf) StartAgainNo();
+        else if (Privacy != null && Privacy.ActiveSelf) ClosePrivacy();
         else CloseSettings();
         return true;
     }
@@ -47,6 +49,10 @@ public sealed class SettingsCard : Component, IBackHandler
     public void StartAgain() => Confirm!.SetActive(true);
 
     public void StartAgainNo() => Confirm!.SetActive(false);
+
+    public void ShowPrivacy() => Privacy!.SetActive(true);
+
+    public void ClosePrivacy() => Privacy!.SetActive(false);
 
     public void StartAgainYes()
     {

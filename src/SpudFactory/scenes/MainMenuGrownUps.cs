@@ -5,7 +5,8 @@
 //   bar (60) 220x30, plus (250); toggles row (y 26): All sound (-120) and Adverts (310); row y 96:
 //   Full screen (-120) and Start again (310); last row (y 166): "Ask a grown-up before quitting", its
 //   toggle at 310; buttons 64 px; labels start at x -350 and 80; close top-right; the version
-//   under the last row, inside the dashed line (y 207). "Start again" asks first on a card of its own.
+//   under the last row, inside the dashed line (y 207). "Start again" asks first on a card of its own. The privacy
+//   button top-left (-400, -262), mirroring close, opens the privacy note on a card of its own.
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 
@@ -42,12 +43,39 @@ public static class MainMenuGrownUps
         SceneKit.UiButton(nameof(SettingsCard.StartAgainNo), "btn_no", 130, 90, 130, card, nameof(SettingsCard.StartAgainNo), confirm);
         settings.Confirm = confirm;
         confirm.SetActive(false);
+        settings.Privacy = PrivacyNote(card);
         card.SetActive(false);
 
         var button = SceneKit.UiButton("btnGrownUps", "btn_settings", 210, 80, 100, null, null, layer: 10);
         button.AddComponent(new GrownUpsCorner { Card = card });
         button.Get<UiButton>().Bind(button, nameof(GrownUpsCorner.BtnGrownUps));
         return card;
+    }
+
+    // Short and true; README.txt beside the program says the same at length, with the folders.
+    private static readonly string[] PrivacyLines =
+    [
+        "Nothing is sent: no network, no accounts, no analytics.",
+        "Only on this computer: progress, settings, a log, pictures.",
+        "README.txt beside the program lists the folders.",
+        "The factory card is the game's own picture, not an advert.",
+        "It is on at first and shows at most once a minute;",
+        "the Adverts switch turns it off.",
+        "Web pages open only after the grown-ups' sum.",
+    ];
+
+    private static SceneObject PrivacyNote(SceneObject card)
+    {
+        SceneKit.UiButton(nameof(SettingsCard.ShowPrivacy), "btn_privacy", -400, -262, 96, card, nameof(SettingsCard.ShowPrivacy), card);
+        var note = SceneKit.Ui("PrivacyNote", 0, 0, 1280, 720, card);
+        ScenePieces.Dim(note);
+        ScenePieces.Card(note, 900, 620);
+        SceneKit.UiText("PrivacyTitle", "Privacy", 0, -184, 700, 48, 36, note);
+        for (int i = 0; i < PrivacyLines.Length; i++)
+            SceneKit.UiText("PrivacyLine" + i, PrivacyLines[i], 0, -118 + i * 48, 760, 40, 26, note);
+        SceneKit.UiButton(nameof(SettingsCard.ClosePrivacy), "btn_close", 400, -262, 96, card, nameof(SettingsCard.ClosePrivacy), note);
+        note.SetActive(false);
+        return note;
     }
 
     // Where the two columns' labels start and their buttons sit.

@@ -75,4 +75,31 @@ public sealed class SettingsCardTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void The_privacy_note_opens_from_the_card_behind_the_gate_and_closes_by_its_button_or_back()
+    {
+        var (play, _, dir) = Menu();
+        try
+        {
+            Assert.False(play.Active("PrivacyNote"));
+            play.Tap("btnGrownUps");
+            GrownUp.Answer(play.Rt, play.Tap);
+            play.Tap("ShowPrivacy");
+            Assert.True(play.Active("PrivacyNote"));
+            Assert.Contains("Nothing is sent", play.GetActive("PrivacyLine0").Get<UiText>().Content);
+            play.Tap("ClosePrivacy");
+            Assert.False(play.Active("PrivacyNote"));
+            Assert.True(play.Active("SettingsCard"));
+
+            play.Tap("ShowPrivacy");
+            play.Back(); // the note closes first
+            Assert.False(play.Active("PrivacyNote"));
+            Assert.True(play.Active("SettingsCard"));
+            play.Back();
+            Assert.False(play.Active("SettingsCard"));
+            Assert.Empty(play.Rt.Opened);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
