@@ -33,10 +33,12 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         public Music Music;
         public int PlayCount;
         public int SeenRound;
+        // The volume last given to the library: each call takes its lock, so only changes are passed on.
+        public float Volume = float.NaN;
     }
 
     private const float MusicLevel = 0.6f;
-    private const int ShotVoices = 4, RoundMs = 5;
+    private const int ShotVoices = 4, RoundMs = 5, PacedRoundMs = 20;
 
     private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
     private readonly List<Slot> slots = new();
@@ -47,6 +49,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     private Thread? thread;
     private volatile bool stopping, ready, loaded;
     private int round;
+    private bool paceTold;
     private float musicVolume = 1f;
 
     public bool Ready => ready;
@@ -70,11 +73,21 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         if (!ready) { log("no sound device; the game plays in silence"); return; }
         try
         {
+            DevicePace.Attach(DeviceRate());
             LoadBank();
             while (!stopping)
             {
+                DevicePace.Enter();
                 Round();
-                Thread.Sleep(RoundMs);
+                DevicePace.Leave();
+                if (!paceTold && DevicePace.Pacing)
+                {
+                    paceTold = true;
+                    log("the sound device takes sound faster than it can play it; mixing is held to the clock");
+                }
+                // Nothing is heard from a device that never blocks, and each round there holds a racing mixer
+                // up in the library's lock: rounds come less often.
+                Thread.Sleep(DevicePace.Pacing ? PacedRoundMs : RoundMs);
             }
         }
         catch (Exception e)
@@ -83,6 +96,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         }
         finally
         {
+            DevicePace.Detach();
             foreach (var s in slots) Release(s);
             slots.Clear();
             foreach (var c in clips.Values)
@@ -111,6 +125,17 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             clips[name] = new Clip { Synth = clip, Pin = GCHandle.Alloc(clip.Store, GCHandleType.Pinned) };
         }
         loaded = true;
+    }
+
+    /// <summary>The device's frames a second, as the library reports it for a sound made in the device's format.</summary>
+    private static int DeviceRate()
+    {
+        short silence = 0;
+        var one = new Wave { SampleCount = 1, SampleRate = 44100, SampleSize = 16, Channels = 1, Data = &silence };
+        var sound = Raylib.LoadSoundFromWave(one);
+        int rate = (int)sound.Stream.SampleRate;
+        Raylib.UnloadSound(sound);
+        return rate;
     }
 
     /// <summary>The clip as a sound in the device's format, made the first time it plays as one (loops only stream).</summary>
@@ -205,12 +230,14 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             {
                 Raylib.StopMusicStream(s.Music);
                 Raylib.SetMusicVolume(s.Music, volume);
+                s.Volume = volume;
                 Raylib.PlayMusicStream(s.Music);
             }
             else
             {
                 Raylib.StopSound(s.Sound);
                 Raylib.SetSoundVolume(s.Sound, volume);
+                s.Volume = volume;
                 Raylib.PlaySound(s.Sound);
             }
             s.Playing = true;
@@ -226,12 +253,14 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         }
         if (s.Looping)
         {
-            Raylib.SetMusicVolume(s.Music, volume);
+            if (volume != s.Volume) Raylib.SetMusicVolume(s.Music, volume);
+            s.Volume = volume;
             Raylib.UpdateMusicStream(s.Music);
         }
         else
         {
-            Raylib.SetSoundVolume(s.Sound, volume);
+            if (volume != s.Volume) Raylib.SetSoundVolume(s.Sound, volume);
+            s.Volume = volume;
             if (!s.Paused && !Raylib.IsSoundPlaying(s.Sound))
             {
                 s.Playing = false;
@@ -264,6 +293,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         s.Clip = null;
         s.Playing = false;
         s.ClipName = "";
+        s.Volume = float.NaN;
     }
 
     public void Dispose()
