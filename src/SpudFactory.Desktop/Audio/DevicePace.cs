@@ -17,37 +17,26 @@ namespace SpudFactory.Desktop.Audio;
 /// </remarks>
 internal static unsafe class DevicePace
 {
-    // A quarter second in which the mixer took ten times the device's rate is a device that never blocks (a null
-    // sink takes hundreds of times); a real one takes at most its rate and the few periods it buffers.
-    private const double Window = 0.25, Racing = 10;
-    // How far ahead of the clock a paced mixer may run: a few device periods, so streams stay fed.
-    private const double Ahead = 0.05;
-
     private static readonly ManualResetEventSlim Wanted = new(false, 0);
-    private static int rate;
-    private static long frames, since;
-    private static bool pacing;
+    private static MixerClock? clock;
 
     /// <summary>Whether the device was found taking frames faster than real time (and is now paced).</summary>
-    public static bool Pacing => Volatile.Read(ref pacing);
+    public static bool Pacing => clock?.Pacing ?? false;
 
     /// <summary>Starts watching the mixer of a device that plays <paramref name="deviceRate"/> frames a second.</summary>
     public static void Attach(int deviceRate)
     {
         if (deviceRate <= 0) return;
-        rate = deviceRate;
-        frames = 0;
-        pacing = false;
-        since = Stopwatch.GetTimestamp();
+        clock = new MixerClock(deviceRate, Now());
         Raylib.AttachAudioMixedProcessor(&Mixed);
     }
 
     public static void Detach()
     {
-        if (rate <= 0) return;
+        if (clock == null) return;
         Enter();
         Raylib.DetachAudioMixedProcessor(&Mixed);
-        rate = 0;
+        clock = null;
     }
 
     /// <summary>The sound thread is about to call into the library: a waiting mixer lets go of its lock.</summary>
@@ -56,27 +45,47 @@ internal static unsafe class DevicePace
     /// <summary>The sound thread is done with the library for this round.</summary>
     public static void Leave() => Wanted.Reset();
 
+    private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Mixed(void* buffer, uint count)
     {
+        double wait = clock?.Mixed(count, Now()) ?? 0;
+        if (wait > 0) Wanted.Wait(TimeSpan.FromSeconds(wait));
+    }
+}
+
+/// <summary>The mixer's frames against the clock: whether the device races, and how long a racing mixer waits.</summary>
+internal sealed class MixerClock(int rate, double start)
+{
+    // A quarter second in which the mixer took ten times the device's rate is a device that never blocks (a null
+    // sink takes hundreds of times); a real one takes at most its rate and the few periods it buffers.
+    private const double Window = 0.25, Racing = 10;
+    // How far ahead of the clock a paced mixer may run: a few device periods, so streams stay fed.
+    public const double Ahead = 0.05;
+
+    private long frames;
+    private double since = start;
+    private bool pacing;
+
+    public bool Pacing => Volatile.Read(ref pacing);
+
+    /// <summary>The mixer has mixed <paramref name="count"/> more frames at <paramref name="now"/> (seconds): how long it is to wait.</summary>
+    public double Mixed(uint count, double now)
+    {
         frames += count;
-        double played = (double)frames / rate, clock = Stopwatch.GetElapsedTime(since).TotalSeconds;
+        double played = (double)frames / rate, clock = now - since;
         if (!pacing)
         {
-            if (clock < Window) return;
+            if (clock < Window) return 0;
             if (played > Racing * clock) Volatile.Write(ref pacing, true);
             // Each window counts afresh, so a real device's first buffer-fill never adds up to racing.
-            frames = 0;
-            since = Stopwatch.GetTimestamp();
-            return;
+            (frames, since) = (0, now);
+            return 0;
         }
         double lead = played - clock;
         // Behind (a stall, the machine asleep): start counting again rather than race to catch up.
-        if (lead < -Ahead)
-        {
-            frames = 0;
-            since = Stopwatch.GetTimestamp();
-        }
-        else if (lead > Ahead) Wanted.Wait(TimeSpan.FromSeconds(lead - Ahead / 2));
+        if (lead < -Ahead) (frames, since) = (0, now);
+        return lead > Ahead ? lead - Ahead / 2 : 0;
     }
 }
