@@ -145,6 +145,9 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             clips[name] = new Clip { Synth = clip, Pin = GCHandle.Alloc(clip.Store, GCHandleType.Pinned) };
         }
         loaded = true;
+        // Making the bank leaves every clip's mixing buffers behind, megabytes the heap would otherwise keep for
+        // good: one full collection hands their pages back (about 7 MB of peak memory; a pause of a few ms, once).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The device's frames a second, as the library reports it for a sound made in the device's format.</summary>
