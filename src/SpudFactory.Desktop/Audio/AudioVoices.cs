@@ -153,9 +153,11 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     /// <summary>The device's frames a second, as the library reports it for a sound made in the device's format.</summary>
     private static int DeviceRate()
     {
-        short silence = 0;
-        var one = new Wave { SampleCount = 1, SampleRate = 44100, SampleSize = 16, Channels = 1, Data = &silence };
-        var sound = Raylib.LoadSoundFromWave(one);
+        // A few frames of silence, so the conversion to the device's rate never comes out empty.
+        short* silence = stackalloc short[64];
+        new Span<short>(silence, 64).Clear();
+        var few = new Wave { SampleCount = 64, SampleRate = SampleRate, SampleSize = 16, Channels = 1, Data = silence };
+        var sound = Raylib.LoadSoundFromWave(few);
         int rate = (int)sound.Stream.SampleRate;
         Raylib.UnloadSound(sound);
         return rate;
