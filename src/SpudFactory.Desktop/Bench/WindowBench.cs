@@ -22,8 +22,8 @@ internal static class WindowBench
         switch (options.Bench)
         {
             case "bare": return Bare();
-            case "frames": return Frames1(options);
             case "silent": return Frames1(options, silent: true); // the game's frames with no sound device
+            case "frames": return Frames1(options);
             case "window": return Compare([options.Session.Scene ?? "gallery"]);
             case "scenes": return Compare(GameBuild.Create().AllNames.ToArray());
             case "names": // for tools that go through every scene
