@@ -178,7 +178,7 @@ public static class DesktopHost
             watch?.Frame(FramePart.Done);
             // Sound comes up after the first picture; its bank is still being made then anyway.
             // The other scenes' art is drawn into the cache meanwhile, on a couple of threads.
-            if (first) { audio.Start(); art.DrawAhead(Canvas.ArtScale * box.Scale); first = false; }
+            if (first) { if (watch is not { Silent: true }) audio.Start(); art.DrawAhead(Canvas.ArtScale * box.Scale); first = false; }
             art.Service(Canvas.ArtScale * box.Scale);
             // The icon goes on once drawn; the first frames do not wait for it.
             if (icon is { IsCompleted: true }) { GameIcon.SetOnWindow(icon, Console.Error.WriteLine); icon = null; }

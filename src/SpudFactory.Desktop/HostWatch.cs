@@ -11,6 +11,8 @@ internal interface IHostWatch
 {
     /// <summary>Frames as fast as they come: no vertical sync, no frame cap.</summary>
     bool Unthrottled { get; }
+    /// <summary>No sound device is opened: the game plays as on a machine that has none.</summary>
+    bool Silent => false;
     /// <summary>True once the watch has seen enough frames; the host then ends the run.</summary>
     bool Enough { get; }
     void StartStep(string what);

@@ -30,6 +30,27 @@ public sealed class PixelCacheTests
     }
 
     [Fact]
+    public void Each_sprite_finds_only_its_own_shipped_pictures_from_the_one_listing()
+    {
+        var svg = Potato();
+        string key = PixelCache.KeyOf("<svg/>"u8.ToArray());
+        string shippedDir = GameProcess.TempDir();
+        var maker = new PixelCache(shippedDir);
+        // Names that run into each other at a dash, and two sizes of one sprite.
+        maker.Write("potato1", key, svg, svg.Rasterise(0.72f), packed: true);
+        maker.Write("potato1", key, svg, svg.Rasterise(0.5f), packed: true);
+        maker.Write("potato1-big", key, svg, svg.Rasterise(0.3f), packed: true);
+        File.WriteAllText(Path.Combine(shippedDir, "stray.px"), "no dash");
+
+        var cache = new PixelCache(null, shippedDir);
+        Assert.Equal([0.5f, 0.72f], cache.Find("potato1", key).Select(c => c.Scale).Order());
+        Assert.Equal(0.3f, Assert.Single(cache.Find("potato1-big", key)).Scale);
+        Assert.Empty(cache.Find("potato", key));
+        Assert.Empty(cache.Find("big", key));
+        Assert.Empty(new PixelCache(null, Path.Combine(shippedDir, "gone")).Find("potato1", key));
+    }
+
+    [Fact]
     public void Shipped_pictures_are_read_after_the_players_own_and_never_written_to()
     {
         var svg = Potato();

@@ -67,13 +67,13 @@ internal sealed class PixelCache(string? dir, string? shipped = null)
         return found;
     }
 
-    private static void FindIn(string? dir, string name, string key, List<CachedPixels> found)
+    private void FindIn(string? dir, string name, string key, List<CachedPixels> found)
     {
         if (dir == null || !Directory.Exists(dir)) return;
         Span<byte> h = stackalloc byte[HeaderSize];
         try
         {
-            foreach (var f in Directory.EnumerateFiles(dir, Prefix(name, key) + "*.px"))
+            foreach (var f in FilesOf(dir, Prefix(name, key)))
             {
                 if (PlainFiles.KindOf(f) != FileKind.Regular) continue; // a FIFO would wait for good
                 using var s = PlainFiles.OpenRead(f);
@@ -88,6 +88,33 @@ internal sealed class PixelCache(string? dir, string? shipped = null)
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private IEnumerable<string> FilesOf(string dir, string prefix) =>
+        dir != Shipped ? Directory.EnumerateFiles(dir, prefix + "*.px")
+        : shippedIndex.Value.TryGetValue(prefix, out var files) ? files : [];
+
+    // The shipped folder never changes while the game runs, and listing it costs the same for one sprite as for
+    // all: one listing, by each file's sprite-and-text prefix, serves every lookup.
+    private readonly Lazy<Dictionary<string, List<string>>> shippedIndex = new(() => IndexOf(shipped));
+
+    private static Dictionary<string, List<string>> IndexOf(string? dir)
+    {
+        var index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        try
+        {
+            if (dir != null)
+                foreach (var f in Directory.EnumerateFiles(dir, "*.px"))
+                {
+                    string file = Path.GetFileName(f);
+                    int cut = file.LastIndexOf('-');
+                    if (cut < 0) continue;
+                    if (!index.TryGetValue(file[..(cut + 1)], out var files)) index[file[..(cut + 1)]] = files = new List<string>();
+                    files.Add(f);
+                }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return index;
     }
 
     public static PixelBuffer? Read(CachedPixels c)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SpudFactory.Presentation.Sound;
@@ -7,17 +8,19 @@ namespace SpudFactory.Desktop.Audio;
 
 /// <summary>
 /// The sound thread: every call into the audio library happens here. Looping sources stream (no gap at the
-/// loop point), the rest are sound aliases of one shared buffer per clip.
+/// loop point), the rest are sound aliases of one shared buffer per clip. The background tune, millions of
+/// samples, is never held whole: it is made a bar at a time as it plays.
 /// </summary>
 internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log) : IDisposable
 {
     private sealed class Clip
     {
-        public required SynthClip Synth;
+        public SynthClip? Synth;
+        public StreamedTune? Tune;
         // The clip's file stays where it was made (pinned), and the library reads it there: no copy.
         public GCHandle Pin;
         public byte* Wav => (byte*)Pin.AddrOfPinnedObject();
-        public int Length => Synth.Wav.Length;
+        public int Length => Synth!.Wav.Length;
         public RSound Sound;
         public RSound[] Shots = Array.Empty<RSound>();
         public int NextShot;
@@ -31,12 +34,23 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         public bool Looping, Playing, Paused, Finished;
         public RSound Sound;
         public Music Music;
+        // The tune's own stream, fed from here; its Music has no file behind it, so only the stream calls reach it.
+        public MusicFeed? Feed;
+        public short[] Chunk = Array.Empty<short>();
+        // When the tune began and how much of it has been fed, and when the library was last asked after this
+        // voice: against a device that never blocks, both go by the clock.
+        public long Started, Fed, Asked;
         public int PlayCount;
         public int SeenRound;
+        // The volume last given to the library: each call takes its lock, so only changes are passed on.
+        public float Volume = float.NaN;
     }
 
     private const float MusicLevel = 0.6f;
-    private const int ShotVoices = 4, RoundMs = 5;
+    private const int SampleRate = 44100;
+    private const int ShotVoices = 4, RoundMs = 5, PacedRoundMs = 20, PacedAskMs = 30;
+    // Samples of the tune a stream half takes: about a tenth of a second, longer than any device period.
+    private const int FeedFrames = 4096;
 
     private readonly Dictionary<string, Clip> clips = new(StringComparer.Ordinal);
     private readonly List<Slot> slots = new();
@@ -47,6 +61,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     private Thread? thread;
     private volatile bool stopping, ready, loaded;
     private int round;
+    private bool paceTold;
     private float musicVolume = 1f;
 
     public bool Ready => ready;
@@ -70,11 +85,21 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         if (!ready) { log("no sound device; the game plays in silence"); return; }
         try
         {
+            DevicePace.Attach(DeviceRate());
             LoadBank();
             while (!stopping)
             {
+                DevicePace.Enter();
                 Round();
-                Thread.Sleep(RoundMs);
+                DevicePace.Leave();
+                if (!paceTold && DevicePace.Pacing)
+                {
+                    paceTold = true;
+                    log("the sound device takes sound faster than it can play it; mixing is held to the clock");
+                }
+                // Nothing is heard from a device that never blocks, and each round there holds a racing mixer
+                // up in the library's lock: rounds come less often.
+                Thread.Sleep(DevicePace.Pacing ? PacedRoundMs : RoundMs);
             }
         }
         catch (Exception e)
@@ -83,13 +108,14 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         }
         finally
         {
+            DevicePace.Detach();
             foreach (var s in slots) Release(s);
             slots.Clear();
             foreach (var c in clips.Values)
             {
                 foreach (var a in c.Shots) Raylib.UnloadSoundAlias(a);
                 if (c.Shots.Length > 0) Raylib.UnloadSound(c.Sound);
-                c.Pin.Free();
+                if (c.Pin.IsAllocated) c.Pin.Free();
             }
             clips.Clear();
             Raylib.CloseAudioDevice();
@@ -102,7 +128,15 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         {
             if (stopping) return;
             SynthClip clip;
-            try { clip = SoundSynth.Build(name); }
+            try
+            {
+                if (name == SynthMusic.ClipName)
+                {
+                    clips[name] = new Clip { Tune = StreamedTune.Make(SampleRate) };
+                    continue;
+                }
+                clip = SoundSynth.Build(name, SampleRate);
+            }
             catch (Exception e)
             {
                 log($"the sound '{name}' could not be made ({e.Message}); it stays silent");
@@ -111,6 +145,22 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             clips[name] = new Clip { Synth = clip, Pin = GCHandle.Alloc(clip.Store, GCHandleType.Pinned) };
         }
         loaded = true;
+        // Making the bank leaves every clip's mixing buffers behind, megabytes the heap would otherwise keep for
+        // good: one full collection hands their pages back (about 7 MB of peak memory; a pause of a few ms, once).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>The device's frames a second, as the library reports it for a sound made in the device's format.</summary>
+    private static int DeviceRate()
+    {
+        // A few frames of silence, so the conversion to the device's rate never comes out empty.
+        short* silence = stackalloc short[64];
+        new Span<short>(silence, 64).Clear();
+        var few = new Wave { SampleCount = 64, SampleRate = SampleRate, SampleSize = 16, Channels = 1, Data = silence };
+        var sound = Raylib.LoadSoundFromWave(few);
+        int rate = (int)sound.Stream.SampleRate;
+        Raylib.UnloadSound(sound);
+        return rate;
     }
 
     /// <summary>The clip as a sound in the device's format, made the first time it plays as one (loops only stream).</summary>
@@ -144,7 +194,8 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         foreach (var (name, volume) in shots)
         {
             var c = Find(name);
-            if (c == null) continue;
+            // The tune plays only as a loop.
+            if (c == null || c.Tune != null) continue;
             SoundOf(c);
             var voice = c.Shots[c.NextShot];
             c.NextShot = (c.NextShot + 1) % c.Shots.Length;
@@ -177,7 +228,19 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             s.ClipName = clip;
             s.Looping = loop;
             s.Clip = Find(clip);
-            if (s.Clip != null)
+            if (s.Clip is { Tune: { } tune })
+            {
+                if (s.Looping)
+                {
+                    Raylib.SetAudioStreamBufferSizeDefault(FeedFrames);
+                    s.Music = new Music { Stream = Raylib.LoadAudioStream(SampleRate, 16, 1), Looping = true };
+                    Raylib.SetAudioStreamBufferSizeDefault(0);
+                    s.Feed = new MusicFeed(tune);
+                    s.Chunk = new short[FeedFrames];
+                }
+                else s.Clip = null;
+            }
+            else if (s.Clip != null)
             {
                 if (s.Looping)
                 {
@@ -205,12 +268,20 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             {
                 Raylib.StopMusicStream(s.Music);
                 Raylib.SetMusicVolume(s.Music, volume);
+                s.Volume = volume;
+                if (s.Feed != null)
+                {
+                    s.Feed.Restart();
+                    (s.Started, s.Fed) = (Stopwatch.GetTimestamp(), 0);
+                    Feed(s);
+                }
                 Raylib.PlayMusicStream(s.Music);
             }
             else
             {
                 Raylib.StopSound(s.Sound);
                 Raylib.SetSoundVolume(s.Sound, volume);
+                s.Volume = volume;
                 Raylib.PlaySound(s.Sound);
             }
             s.Playing = true;
@@ -226,19 +297,50 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         }
         if (s.Looping)
         {
-            Raylib.SetMusicVolume(s.Music, volume);
-            Raylib.UpdateMusicStream(s.Music);
+            if (volume != s.Volume) Raylib.SetMusicVolume(s.Music, volume);
+            s.Volume = volume;
+            if (s.Feed != null) Feed(s);
+            else if (Due(ref s.Asked)) Raylib.UpdateMusicStream(s.Music);
         }
         else
         {
-            Raylib.SetSoundVolume(s.Sound, volume);
-            if (!s.Paused && !Raylib.IsSoundPlaying(s.Sound))
+            if (volume != s.Volume) Raylib.SetSoundVolume(s.Sound, volume);
+            s.Volume = volume;
+            if (!s.Paused && Due(ref s.Asked) && !Raylib.IsSoundPlaying(s.Sound))
             {
                 s.Playing = false;
                 s.Finished = true;
                 player.Ended(s.Posted);
             }
         }
+    }
+
+    /// <summary>
+    /// Refills whichever halves of the tune's stream have played. A device that never blocks would take the
+    /// tune as fast as it can be made; there it is made no faster than it plays.
+    /// </summary>
+    private static void Feed(Slot s)
+    {
+        if (DevicePace.Pacing && (double)(s.Fed - 2 * FeedFrames) / SampleRate > Stopwatch.GetElapsedTime(s.Started).TotalSeconds) return;
+        while (Raylib.IsAudioStreamProcessed(s.Music.Stream))
+        {
+            s.Feed!.Read(s.Chunk);
+            fixed (short* p = s.Chunk) Raylib.UpdateAudioStream(s.Music.Stream, p, s.Chunk.Length);
+            s.Fed += s.Chunk.Length;
+        }
+    }
+
+    /// <summary>
+    /// Whether to ask the library after a voice this round: always on a real device; against one that never
+    /// blocks, every few rounds, as each call waits on the racing mixer for the library's lock.
+    /// </summary>
+    private static bool Due(ref long asked)
+    {
+        if (!DevicePace.Pacing) return true;
+        long now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(asked, now).TotalMilliseconds < PacedAskMs) return false;
+        asked = now;
+        return true;
     }
 
     private static void Stop(Slot s)
@@ -254,7 +356,9 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         if (s.Looping)
         {
             Raylib.StopMusicStream(s.Music);
-            Raylib.UnloadMusicStream(s.Music);
+            if (s.Feed != null) Raylib.UnloadAudioStream(s.Music.Stream);
+            else Raylib.UnloadMusicStream(s.Music);
+            s.Feed = null;
         }
         else
         {
@@ -264,6 +368,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         s.Clip = null;
         s.Playing = false;
         s.ClipName = "";
+        s.Volume = float.NaN;
     }
 
     public void Dispose()

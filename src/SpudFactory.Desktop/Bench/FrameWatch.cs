@@ -50,6 +50,7 @@ internal sealed class FrameWatch : IHostWatch
     private double startupMs = -1;
 
     public bool Unthrottled => true;
+    public bool Silent { get; init; }
     public bool Enough => count >= WindowBench.Frames;
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

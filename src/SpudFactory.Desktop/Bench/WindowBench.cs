@@ -24,6 +24,7 @@ internal static class WindowBench
         switch (options.Bench)
         {
             case "bare": return Bare();
+            case "silent": return Frames1(options, silent: true); // the game's frames with no sound device
             case "frames": return Frames1(options);
             case "window": return Compare([options.Session.Scene ?? "gallery"], options.WholeFrames);
             case "scenes": return Compare(GameBuild.Create().AllNames.ToArray(), options.WholeFrames);
@@ -36,9 +37,9 @@ internal static class WindowBench
         }
     }
 
-    private static int Frames1(RunnerOptions options)
+    private static int Frames1(RunnerOptions options, bool silent = false)
     {
-        var watch = new FrameWatch();
+        var watch = new FrameWatch { Silent = silent };
         int code = DesktopHost.Run(options, watch);
         if (code == 0) Console.WriteLine(watch.Figures.Line());
         return code;
@@ -101,6 +102,7 @@ internal static class WindowBench
                 {
                     var bare = after == null ? before : Mean(before, after);
                     Row(scene, cold, warm, bare, bare);
+                    NoSound(args, bare);
                     if (scenes.Length == 1) Console.WriteLine($"start-up steps, cold (ms since process start): {cold.Steps}\nstart-up steps, warm: {warm.Steps}");
                 }
                 if (after != null) before = after;
@@ -131,6 +133,21 @@ internal static class WindowBench
             Cell(Math.Max(cold.PeakMb, warm.PeakMb), bare == null ? null : Math.Max(bare.PeakMb, bareCold!.PeakMb), "MB", "0"),
             warm.BytesPerFrame, warm.Input, warm.Draw, warm.Present, warm.AllocatingFrames, Cell(warm.CpuMs, bare?.CpuMs, "ms", "0.00"),
             double.IsNaN(warm.Redrawn) ? "-" : string.Format(CultureInfo.InvariantCulture, "{0:0.0}%", warm.Redrawn * 100)));
+    }
+
+    /// <summary>
+    /// The scene once more, warm, with no sound device opened: what sound costs the scene (a machine whose
+    /// device never blocks included), beside the bare window, which opens none.
+    /// </summary>
+    private static void NoSound(string[] frameArgs, Figures bare)
+    {
+        var f = Child([.. frameArgs.Select(a => a == "frames" ? "silent" : a)]);
+        if (f == null) return;
+        static string Ratio(double v, double b) => b > 0 ? string.Format(CultureInfo.InvariantCulture, "{0:0.0}x", v / b) : "";
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  no sound device: start warm {0:0}ms {1}, frame median {2:0.00}ms {3}, peak RSS {4:0}MB {5}, CPU/frame {6:0.00}ms {7}, B/frame {8:0.0}",
+            f.StartupMs, Ratio(f.StartupMs, bare.StartupMs), f.Median, Ratio(f.Median, bare.Median),
+            f.PeakMb, Ratio(f.PeakMb, bare.PeakMb), f.CpuMs, Ratio(f.CpuMs, bare.CpuMs), f.BytesPerFrame));
     }
 
     /// <summary>Runs this program again with <paramref name="args"/> and reads the figures it prints.</summary>

@@ -67,43 +67,60 @@ internal static class SynthMusic
         ["G7"] = (43, [53, 59, 62]),
     };
 
-    private enum Voice { Lead, Glock, Pluck, Bass, Kick, Shaker, Wood }
+    internal enum Voice { Lead, Glock, Pluck, Bass, Kick, Shaker, Wood }
 
-    private readonly record struct Note(double Beat, Voice Voice, double Freq, double Amp, double Beats = 0);
+    internal readonly record struct Note(double Beat, Voice Voice, double Freq, double Amp, double Beats = 0);
+
+    internal const string ClipName = "music";
+    internal const double PeakDb = -6;
 
     public static SynthClip Build(int sr)
+    {
+        var tune = Compose(sr);
+        // A bar's notes ring on into the next bar but never into the one after, so the even bars can render
+        // side by side into the one buffer, then the odd ones; the sum comes out the same on every run.
+        var mix = new float[tune.Loop + tune.Tail];
+        for (int parity = 0; parity < 2; parity++)
+            Parallel.For(0, (tune.Bars + 1 - parity) / 2, k => tune.RenderBar(2 * k + parity, mix, 0));
+        Dsp.Fold(mix, tune.Loop);
+        return SoundSynth.Finish(ClipName, mix, sr, peakDb: PeakDb, loop: true, length: tune.Loop);
+    }
+
+    /// <summary>The tune as notes, laid out once, so it can also be rendered a bar at a time as it plays.</summary>
+    internal static Tune Compose(int sr)
     {
         string[] melody = [.. MelodyA, .. MelodyB, .. MelodyA2, .. MelodyB2];
         string[] chords = [.. ChordsA, .. ChordsB, .. ChordsA, .. ChordsB];
         int bars = melody.Length;
-        double samplesPerBeat = sr * 60.0 / Bpm;
-        int At(double beat) => (int)Math.Round(beat * samplesPerBeat);
-        int loop = At(bars * 4);
-
         var rng = new Rng(0x3051C);
         var score = new List<Note>[bars];
         for (int bar = 0; bar < bars; bar++)
             score[bar] = Arrange(bar, melody[bar], chords[bar], inB: bar / 8 % 2 == 1, ref rng);
+        var tune = new Tune(sr, score, KickSample(sr), ShakerSample(sr), Dsp.Samples(1.6, sr));
+        if (tune.Tail >= tune.BarStart(1)) throw new InvalidOperationException("Note tails must be shorter than a bar.");
+        return tune;
+    }
 
-        float[] kick = KickSample(sr);
-        float[] shaker = ShakerSample(sr);
-        int tail = Dsp.Samples(1.6, sr);
+    internal sealed class Tune(int sr, List<Note>[] score, float[] kick, float[] shaker, int tail)
+    {
+        private readonly double samplesPerBeat = sr * 60.0 / Bpm;
 
-        // A bar's notes ring on into the next bar but never into the one after, so the even bars can render
-        // side by side into the one buffer, then the odd ones; the sum comes out the same on every run.
-        if (tail >= At(4)) throw new InvalidOperationException("Note tails must be shorter than a bar.");
-        var mix = new float[loop + tail];
-        for (int parity = 0; parity < 2; parity++)
+        public int SampleRate => sr;
+        public int Bars => score.Length;
+        /// <summary>Samples a note can ring past its bar's end, so the loop is rendered this far past its end.</summary>
+        public int Tail => tail;
+        public int Loop => BarStart(Bars);
+
+        public int BarStart(int bar) => At(bar * 4);
+
+        private int At(double beat) => (int)Math.Round(beat * samplesPerBeat);
+
+        /// <summary>Adds one bar's notes, in order, into <paramref name="buf"/>, whose index 0 is sample <paramref name="origin"/>.</summary>
+        public void RenderBar(int bar, float[] buf, int origin)
         {
-            Parallel.For(0, (bars + 1 - parity) / 2, k =>
-            {
-                int bar = 2 * k + parity;
-                foreach (var note in score[bar])
-                    Render(mix, At(note.Beat), note, samplesPerBeat, sr, kick, shaker);
-            });
+            foreach (var note in score[bar])
+                Render(buf, At(note.Beat) - origin, note, samplesPerBeat, sr, kick, shaker);
         }
-        Dsp.Fold(mix, loop);
-        return SoundSynth.Finish("music", mix, sr, peakDb: -6, loop: true, length: loop);
     }
 
     private static List<Note> Arrange(int bar, string melody, string chordText, bool inB, ref Rng rng)
