@@ -1,4 +1,5 @@
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
 using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Desktop;

@@ -1,6 +1,7 @@
 using SpudFactory.Desktop;
 using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
 using SpudFactory.Flow;
 
 WindowsConsole.AttachToParent();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
 using SpudFactory.Desktop.Platform;
+using SpudFactory.Presentation;
 
 namespace SpudFactory.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
 
 namespace SpudFactory.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using SpudFactory.Desktop.Platform;
+using SpudFactory.Presentation;
 
 namespace SpudFactory.Desktop.Tests;
 

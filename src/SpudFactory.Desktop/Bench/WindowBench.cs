@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Raylib_cs;
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
 using SpudFactory.SceneBuilders;
 
 namespace SpudFactory.Desktop.Bench;

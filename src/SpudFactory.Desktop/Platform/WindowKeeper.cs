@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SpudFactory.Engine;
+using SpudFactory.Presentation;
 
 namespace SpudFactory.Desktop.Platform;
 

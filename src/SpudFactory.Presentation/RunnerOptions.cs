@@ -1,8 +1,8 @@
 using SpudFactory.Engine;
 
-namespace SpudFactory.Desktop;
+namespace SpudFactory.Presentation;
 
-/// <summary>The program's command line: the session's options and the window's own.</summary>
+/// <summary>The program's command line: the session's options and the window's own, parsed without a window.</summary>
 public sealed class RunnerOptions
 {
     public SessionOptions Session { get; } = new();
