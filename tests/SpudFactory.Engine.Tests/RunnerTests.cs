@@ -218,7 +218,12 @@ public sealed class RunnerTests
             // Another folder is another game.
             using (GameSession.Prepare(new SessionOptions { Headless = true, DataDir = Path.Combine(dir, "other") }, Build())) { }
         }
-        Assert.Equal(0, HeadlessRunner.Run(o, Build(), null));
+        // Another test's child process, between its fork and its exec, shares our descriptors and so the lock
+        // for a moment: the next copy may have to try again, never for long.
+        int code = 3;
+        for (var until = DateTime.UtcNow.AddSeconds(10); code == 3 && DateTime.UtcNow < until; Thread.Sleep(20))
+            code = HeadlessRunner.Run(o, Build(), null);
+        Assert.Equal(0, code);
     }
 
     [Fact]
