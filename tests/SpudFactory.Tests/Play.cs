@@ -84,6 +84,16 @@ internal sealed class Play
     public Vector2 Screen(string name) =>
         ScriptPlayer.ScreenPointOf(Rt, name) ?? throw new InvalidOperationException($"no active '{name}'");
 
+    /// <summary>Presses on a named object, moves it in steps to a world point, lets go.</summary>
+    public void CarryTo(string from, Vector3 world, int steps = 20)
+    {
+        var a = Screen(from);
+        var b = Screen(world);
+        Feed(a, true);
+        for (int i = 1; i <= steps; i++) Feed(Vector2.Lerp(a, b, i / (float)steps), true);
+        Feed(b, false);
+    }
+
     public void Feed(Vector2 screenTopLeft, bool held)
     {
         Rt.Input.Feed(screenTopLeft, held);

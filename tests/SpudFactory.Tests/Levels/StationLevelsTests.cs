@@ -32,16 +32,6 @@ public sealed class StationLevelsTests
         Assert.Equal(1, play.Rt.Store.GetInt(key, 0));
     }
 
-    /// <summary>Presses on a named object, moves it in steps to a world point, lets go.</summary>
-    private static void CarryTo(Play play, string from, Vector3 world, int steps = 20)
-    {
-        var a = play.Screen(from);
-        var b = play.Screen(world);
-        play.Feed(a, true);
-        for (int i = 1; i <= steps; i++) play.Feed(Vector2.Lerp(a, b, i / (float)steps), true);
-        play.Feed(b, false);
-    }
-
     [Fact]
     public void Level3_switch_before_the_feed_starts_the_machine_at_once_and_winds_down_only_the_wired_systems()
     {
@@ -116,7 +106,7 @@ public sealed class StationLevelsTests
 
         var pack1 = play.Get("pack1");
         var pack2 = play.Get("pack2");
-        CarryTo(play, "pack1", Funnel);
+        play.CarryTo("pack1", Funnel);
         Assert.False(scene4.isDrag);
         Near.Equal(new Vector3(1.30018f, 1.01492f, 0), pack1.Position);
         Assert.False(ArrowShown(play));
@@ -137,7 +127,7 @@ public sealed class StationLevelsTests
         // Free again 4.5 s after the drop, as the first pack starts to roll off: the second replaces it.
         play.Run(3.4f);
         Assert.True(scene4.isDrag);
-        CarryTo(play, "pack2", Funnel);
+        play.CarryTo("pack2", Funnel);
         Assert.Same(pack2, play.Get("scene4").Get<scene4>().temp);
         var machine = play.Get("machine").Get<Animation>();
         play.Run(2.5f);
@@ -160,7 +150,7 @@ public sealed class StationLevelsTests
     {
         var play = Play.Game("Level4");
         play.Step();
-        CarryTo(play, "pack1", Funnel);
+        play.CarryTo("pack1", Funnel);
         Assert.False(scene4.isDrag);
         play.Rt.LoadScene("Level4");
         play.Step(2);
@@ -232,7 +222,7 @@ public sealed class StationLevelsTests
         {
             var (at, what) = (float.Parse(step.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), step.Split(' ')[1]);
             play.Until(() => play.Rt.Time >= at);
-            if (what == "drop") CarryTo(play, "bottle", play.Get("cover").Position, steps: 48);
+            if (what == "drop") play.CarryTo("bottle", play.Get("cover").Position, steps: 48);
             else play.Tap(what == "stove" ? "btnStove" : what);
         }
         play.Run(1.1f);
@@ -262,7 +252,7 @@ public sealed class StationLevelsTests
     {
         var play = Level5StoveOn();
         play.Tap("btn1");
-        CarryTo(play, "bottle", new Vector3(0.3f, 0.9f, 0), steps: 1);
+        play.CarryTo("bottle", new Vector3(0.3f, 0.9f, 0), steps: 1);
         var bottle = play.Get("bottle");
         Near.Equal(new Vector3(1.73002f, 1.35f, 0), bottle.Position);
         Assert.Empty(bottle.Components.OfType<Drag5>());

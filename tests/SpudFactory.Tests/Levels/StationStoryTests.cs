@@ -11,15 +11,6 @@ public sealed class StationStoryTests
 
     private static ParticleSystem Particles(Play play, string name) => play.Get(name).Get<ParticleSystem>();
 
-    private static void CarryTo(Play play, string from, Vector3 world, int steps = 20)
-    {
-        var a = play.Screen(from);
-        var b = play.Screen(world);
-        play.Feed(a, true);
-        for (int i = 1; i <= steps; i++) play.Feed(Vector2.Lerp(a, b, i / (float)steps), true);
-        play.Feed(b, false);
-    }
-
     [Fact]
     public void Level3_hopper_heaps_up_while_the_machine_waits_and_the_switch_sends_power_down_the_cable_before_the_basket_fills()
     {
@@ -51,13 +42,13 @@ public sealed class StationStoryTests
         float afterFeed = Filled(play, "fillLevel");
         Assert.InRange(afterFeed, 0.1f, 0.34f);
 
-        CarryTo(play, "pack1", new Vector3(-0.2f, 0.4f, 0));
+        play.CarryTo("pack1", new Vector3(-0.2f, 0.4f, 0));
         play.Run(4.6f); // the machine takes the next pack 4.5 s after a drop
         Assert.InRange(Filled(play, "pouredChips"), 0.4f, 0.6f);
         Assert.True(Filled(play, "fillLevel") > afterFeed);
         Assert.Equal(0, Filled(play, "outPile"));
 
-        CarryTo(play, "pack2", new Vector3(-0.2f, 0.4f, 0));
+        play.CarryTo("pack2", new Vector3(-0.2f, 0.4f, 0));
         play.Run(7.5f); // poured and gone: the machine runs
         Assert.True(play.Get("machine").Get<Animation>().Enabled);
         play.Run(2.5f);
