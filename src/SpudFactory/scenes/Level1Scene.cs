@@ -72,10 +72,7 @@ public static class Level1Scene
         tailgate.LocalEulerAngles = new Vector3(0, 0, 90);
         tailgate.LocalScale = new Vector3(0.45f, 1, 1);
 
-        var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -4.3f, order: 20);
-        SceneKit.Box(wheel, 1.4f, 1.4f);
-        var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene1.btnStarigPress), OnRelease = nameof(scene1.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { Button = wheelButton });
+        var wheel = TruckKit.Wheel(level, -7.1f, -4.3f);
 
         var area = new SceneObject("loadingArea", truck) { LocalPosition = Vector3.Zero };
         SceneKit.Box(area, 3.26f, 1.5f, trigger: true, cx: -0.83f, cy: 0.6f);

@@ -54,10 +54,7 @@ public static class Level2Scene
             SceneKit.Box(pack[i], 0.9f, 1.2f);
         }
 
-        var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -3.6f, order: 20);
-        SceneKit.Box(wheel, 1.4f, 1.4f);
-        var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene2.btnStarigPress), OnRelease = nameof(scene2.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { Button = wheelButton });
+        var wheel = TruckKit.Wheel(level, -7.1f, -3.6f);
 
         // ---- the station ----
         SceneKit.Sprite("stationBody", "station", 5.6f, -0.71f, order: 4);
