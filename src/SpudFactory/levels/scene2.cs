@@ -64,7 +64,7 @@ public sealed class scene2 : SteeringLevel
     }
 
     public void movecamera() =>
-        Tween.MoveTo(Scene.Get("CameraObject"), new TweenRequest { X = 9.5f, Speed = 2, Ease = Ease.Linear });
+        Tween.MoveTo(Scene.Get("CameraObject"), new TweenRequest { X = Level2Layout.CameraAtTankX, Speed = 2, Ease = Ease.Linear });
 
     public void btn1()
     {
