@@ -18,8 +18,6 @@ public class scene7 : LevelScript, INextMove
     public bool isend;
     public SceneObject LevelComplete = null!;
 
-    private static readonly Vector3 PackSpot = new(-5.48537f, 2.67f, 0);
-
     protected override void Start()
     {
         score = 0;
@@ -34,7 +32,7 @@ public class scene7 : LevelScript, INextMove
     {
         if (isend) return;
         var template = Dice.Range(1, 4) == 1 ? pack2 : pack1;
-        var copy = Scene.Instantiate(template, PackSpot);
+        var copy = Scene.Instantiate(template, Level7Layout.PackMade);
         copy.LocalEulerAngles = Vector3.Zero;
     }
 
