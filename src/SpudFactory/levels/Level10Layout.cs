@@ -12,4 +12,6 @@ public static class Level10Layout
     /// <summary>From this truck x on, the packs hop off one by one, in through the door, all inside before the stop.</summary>
     public const float HopFromX = 6.4f;
     public static readonly Vector2 Door = new(15.3f, -0.4f);
+    /// <summary>Where the next button would wait and rest: the final panel comes instead.</summary>
+    public static readonly Vector2 NextWaits = new(13.54f, -7.5f), NextAt = new(13.54f, -2.21f);
 }

@@ -13,4 +13,6 @@ public static class Level1Layout
     public const float DriveInX = -1.38f, FirstStopX = 1.19817f, SecondStopX = 8.1f;
     /// <summary>A pack put in the truck lands somewhere along its bed (the truck's own units).</summary>
     public const float BedXMin = -2.458f, BedXMax = -0.207f, BedY = 0.456124f;
+    /// <summary>The next button waits below the view, and slides up to rest where it is pressed.</summary>
+    public static readonly Vector2 NextWaits = new(13.54f, -7.5f), NextAt = new(13.54f, -2.21f);
 }

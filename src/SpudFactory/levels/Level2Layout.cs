@@ -17,4 +17,6 @@ public static class Level2Layout
     public static readonly Vector3 TippingPlace = new(-3.14f, 0.891591f, 0);
     /// <summary>Where the drive-in ends, and the stop at the station. The level never sets out for its second stop.</summary>
     public const float DriveInX = -1.38f, FirstStopX = 1.79817f, SecondStopX = 8.1f;
+    /// <summary>The next button waits below the view, and slides up to rest where it is pressed.</summary>
+    public static readonly Vector2 NextWaits = new(13.54f, -7f), NextAt = new(13.54f, -2.21f);
 }

@@ -15,4 +15,6 @@ public static class Level5Layout
     public static readonly Zone DropZone = new(-1.58f, -0.69f, 1.6f, 1.21f);
     /// <summary>The left end of the wall shelf, where the bottle docks to pour.</summary>
     public static readonly Vector3 BottleDock = new(1.73002f, 1.35f, 0);
+    /// <summary>The next button waits below the view, and slides up to rest where it is pressed.</summary>
+    public static readonly Vector2 NextWaits = new(4, -7), NextAt = new(4, -2.21f);
 }

@@ -15,4 +15,6 @@ public static class Level6Layout
     public const float FirstPackX = 6.1f;
     /// <summary>The hint arrow over the start button, shown from the start, and over the fill button once it is out.</summary>
     public static readonly Vector3 ArrowAtStart = new(5.5f, 2.85f, 0), ArrowAtFill = new(1.09f, 2.05f, 0);
+    /// <summary>The next button waits below the view, and slides up to rest where it is pressed.</summary>
+    public static readonly Vector2 NextWaits = new(4, -7), NextAt = new(4, -2.21f);
 }

@@ -17,4 +17,6 @@ public static class Level8Layout
     public const float RowWaitsX = -16, RowInX = -6.82f, PackStep = 1.5f;
     /// <summary>The first pack's place in the row; the others stand a step apart to its left.</summary>
     public const float FirstPackX = 5.12f;
+    /// <summary>The next button waits below the view, and slides up to rest where it is pressed.</summary>
+    public static readonly Vector2 NextWaits = new(4, -7), NextAt = new(4, -2.21f);
 }

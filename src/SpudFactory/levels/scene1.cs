@@ -53,7 +53,7 @@ public sealed class scene1 : SteeringLevel
     {
         // Written now, so leaving in the wait after next still keeps level 2 open.
         Store.SetInt(NextLevelKey, 1);
-        CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
+        CompletionSequence(Level1Layout.NextAt, () => Scene.Get("arrow").SetActive(false));
     }
 
     public void btnNext()

@@ -44,7 +44,7 @@ public sealed class scene10 : SteeringLevel
 
     public void btnReteUs() => App.OpenUrl(BuildSettings.Current.StoreUrl);
 
-    public void final() => CompletionSequence(13.54f, -2.21f);
+    public void final() => CompletionSequence(Level10Layout.NextAt);
 
     public void btnNext() => Scene.Load(2);
 }

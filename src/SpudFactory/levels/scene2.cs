@@ -86,7 +86,7 @@ public sealed class scene2 : SteeringLevel
         Tween.RotateTo(Scene.Get("btn2"), new TweenRequest { Z = 780, Time = 1, Ease = Ease.Linear });
     }
 
-    public void final() => CompletionSequence(13.54f, -2.21f);
+    public void final() => CompletionSequence(Level2Layout.NextAt);
 
     public void btnNext() => LevelComplete.SetActive(true);
 

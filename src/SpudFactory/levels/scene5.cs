@@ -105,7 +105,7 @@ public class scene5 : LevelScript, INextMove
         Scene.Get("chips3").Get<ParticleSystem>().Play();
     }
 
-    public void final() => CompletionSequence(4, -2.21f);
+    public void final() => CompletionSequence(Level5Layout.NextAt);
 
     /// <summary>
     /// The stove, the first chips, the oil, the second chips, then next. The oil may go in before the stove

@@ -66,7 +66,7 @@ public sealed class scene6 : LevelScript, INextMove
         HintArrow.SetColor(HintArrow.Find(), HintArrow.Shown);
     }
 
-    public void final() => CompletionSequence(4, -2.21f);
+    public void final() => CompletionSequence(Level6Layout.NextAt);
 
     /// <summary>The start button, then the fill button each time it comes back, then next.</summary>
     public NextMove WhatNext()

@@ -40,7 +40,7 @@ public class scene7 : LevelScript, INextMove
     public virtual void final()
     {
         isend = true;
-        CompletionSequence(4, 0);
+        CompletionSequence(Level7Layout.NextAt);
     }
 
     /// <summary>

@@ -54,10 +54,10 @@ public class scene8 : LevelScript, INextMove
 
     public void btn()
     {
-        NextButtonGoesTo(4, -2.21f);
+        NextButtonGoesTo(Level8Layout.NextAt);
         finalSound();
         Scene.Get("endparticles3").Get<ParticleSystem>().Play();
-        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = 4, Y = -2.21f, Time = 1, Ease = Ease.Linear });
+        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = Level8Layout.NextAt.X, Y = Level8Layout.NextAt.Y, Time = 1, Ease = Ease.Linear });
         HintArrow.SetColor(Scene.Get("arrow"), HintArrow.Hidden);
         Button.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 1);
         Button2.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);

@@ -27,7 +27,7 @@ public sealed class scene9 : SteeringLevel
         DriveIn();
     }
 
-    public void final() => CompletionSequence(9.14f, -2.21f);
+    public void final() => CompletionSequence(Level9Layout.NextAt);
 
     public void btnNext() => LevelComplete.SetActive(true);
 }

@@ -33,7 +33,7 @@ public static class Level10Scene
         var hop = SceneKit.Sound("packHop", "pop").Get<AudioSource>();
         new SceneObject("delivery").AddComponent(new PackDelivery { Truck = truck.Body, Packs = truck.Packs, Hop = hop, StartX = Level10Layout.HopFromX, Door = Level10Layout.Door });
 
-        var final = StationShell.Close(10, level, new(nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f)) { Cheer = false }, FinalPanel);
+        var final = StationShell.Close(10, level, new(nameof(scene10.btnNext), new Vector2(11f, 1.5f), Level10Layout.NextWaits) { Cheer = false }, FinalPanel);
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
         script.staring = wheel;

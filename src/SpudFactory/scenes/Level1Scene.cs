@@ -77,7 +77,7 @@ public static class Level1Scene
 
         // ---- sounds, the burst and the next button ----
         // Level 1 has no panel: its station is finished when its next button is pressed.
-        StationShell.CloseWithoutPanel(1, level, new(nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f)));
+        StationShell.CloseWithoutPanel(1, level, new(nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), Level1Layout.NextWaits));
         Components.DropGlow.At("bedGlow", -0.83f, 0.5f, 3.5f, 1.4f, 7, truck);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);

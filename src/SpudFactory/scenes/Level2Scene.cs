@@ -147,7 +147,7 @@ public static class Level2Scene
 
         // ---- sounds, the burst, the next button and the panels ----
         // Level 1 shows no panel, so arriving here is what opens level 2's button.
-        var complete = StationShell.Close(2, level, new(nameof(scene2.btnNext), new Vector2(Level2Layout.CameraAtTankX, 1.2f), new Vector2(13.54f, -7f)) { OpensOwnButton = true });
+        var complete = StationShell.Close(2, level, new(nameof(scene2.btnNext), new Vector2(Level2Layout.CameraAtTankX, 1.2f), Level2Layout.NextWaits) { OpensOwnButton = true });
         Components.DropGlow.At("stationGlow", 5.6f, 1.05f, 2.9f, 1.5f, 14);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack[0], pack[1], pack[2]);

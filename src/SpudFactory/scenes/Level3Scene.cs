@@ -110,7 +110,7 @@ public static class Level3Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(3, level, new(nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7)));
+        var complete = StationShell.Close(3, level, new(nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), Level3Layout.NextWaits));
 
         script.p1 = line1.Get<ParticleSystem>();
         script.p2 = chips.Get<ParticleSystem>();

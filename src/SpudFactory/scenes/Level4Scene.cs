@@ -107,7 +107,7 @@ public static class Level4Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(4, level, new(nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), new Vector2(4, -7)));
+        var complete = StationShell.Close(4, level, new(nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), Level4Layout.NextWaits));
         Components.DropGlow.At("machineGlow", 0.01f, 0.26f, 3.2f, 1.9f, 7);
 
         script.chips = pile;

@@ -96,7 +96,7 @@ public static class Level5Scene
         TouchCue.On(bottle, 1.9f, 9, y: 0.7f);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(5, level, new(nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7)) { CueNext = true });
+        var complete = StationShell.Close(5, level, new(nameof(scene5.btnNext), new Vector2(0, 1.5f), Level5Layout.NextWaits) { CueNext = true });
         Components.DropGlow.At("potGlow", 0.01f, 0.4f, 2.8f, 1.6f, 12);
 
         script.LevelComplete = complete;

@@ -70,7 +70,7 @@ public static class Level6Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(6, level, new(nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), new Vector2(4, -7)));
+        var complete = StationShell.Close(6, level, new(nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), Level6Layout.NextWaits));
 
         script.button = button;
         script.particals = fillStream.Get<ParticleSystem>();

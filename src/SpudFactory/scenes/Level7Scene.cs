@@ -73,7 +73,7 @@ public static class Level7Scene
         script.info = info;
 
         // ---- sounds, the burst, the next button and the panels ----
-        script.LevelComplete = StationShell.Close(7, level, new(nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)) { CueNext = true });
+        script.LevelComplete = StationShell.Close(7, level, new(nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), Level7Layout.NextWaits) { CueNext = true });
     }
 
     /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>

@@ -65,7 +65,7 @@ public static class Level8Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        script.LevelComplete = StationShell.Close(8, level, new(nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), new Vector2(4, -7)) { CueNext = true });
+        script.LevelComplete = StationShell.Close(8, level, new(nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), Level8Layout.NextWaits) { CueNext = true });
         Components.DropGlow.At("boxGlow", 1.37f, -0.92f, 2.7f, 2.0f, 10);
 
         script.Button = lid;

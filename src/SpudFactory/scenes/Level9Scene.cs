@@ -31,7 +31,7 @@ public static class Level9Scene
         TruckKit.Wheel(level, -7.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(-5.6f, -3.4f);
 
-        script.LevelComplete = StationShell.Close(9, level, new(nameof(scene9.btnNext), new Vector2(5.1f, 1.2f), new Vector2(9.14f, -7.5f)) { CueNext = true });
+        script.LevelComplete = StationShell.Close(9, level, new(nameof(scene9.btnNext), new Vector2(5.1f, 1.2f), Level9Layout.NextWaits) { CueNext = true });
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
     }
