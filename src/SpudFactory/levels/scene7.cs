@@ -22,11 +22,11 @@ public class scene7 : LevelScript, INextMove
     {
         score = 0;
         InvokeRepeating(nameof(generatPack), 0.3f, 3f);
-        Tween.MoveTo(info, new TweenRequest { X = 0, Y = 0, Time = 1, Ease = Ease.EaseInOutElastic, OnComplete = nameof(moveOut), OnCompleteTarget = Object });
+        Tween.MoveTo(info, new TweenRequest { X = Level7Layout.InfoShown.X, Y = Level7Layout.InfoShown.Y, Time = 1, Ease = Ease.EaseInOutElastic, OnComplete = nameof(moveOut), OnCompleteTarget = Object });
     }
 
     public void moveOut() =>
-        Tween.MoveTo(info, new TweenRequest { X = 0, Y = 6, Time = 1, Delay = 2, Ease = Ease.EaseOutElastic });
+        Tween.MoveTo(info, new TweenRequest { X = Level7Layout.InfoWaits.X, Y = Level7Layout.InfoWaits.Y, Time = 1, Delay = 2, Ease = Ease.EaseOutElastic });
 
     public void generatPack()
     {

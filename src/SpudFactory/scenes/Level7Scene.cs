@@ -61,7 +61,7 @@ public static class Level7Scene
         script.pack2 = Template("badPack", "pack_bad", "wrong", -5.485f, puff);
 
         // ---- the instruction card ----
-        var info = new SceneObject("info") { LocalPosition = new Vector3(0, 6, 0) };
+        var info = new SceneObject("info") { LocalPosition = Level7Layout.InfoWaits };
         SceneKit.Sprite("infoCard", "panel", 0, 1.3f, order: 50, parent: info, scale: 0.75f);
         var say = new SceneObject("infoText", info) { LocalPosition = new Vector3(0, 2.45f, 0) };
         say.AddComponent(new TextMesh { Text = "Tap the bad packs!", Size = 0.5f, Color = Color.Hex("#3b2a20"), SortingOrder = 51 });
