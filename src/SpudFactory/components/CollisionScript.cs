@@ -20,8 +20,8 @@ public sealed class CollisionScript : Component
         other.Get<Drag>().Remove();
         other.SetParent(truck, keepWorldPosition: true);
         other.Get<SpriteRenderer>().SortingOrder = 9;
-        float r = Dice.Range(-2.458f, -0.207f);
-        Tween.MoveTo(other, new TweenRequest { Local = true, X = r, Y = 0.456124f, Time = 0.5f, Ease = Ease.Linear });
+        float r = Dice.Range(Level1Layout.BedXMin, Level1Layout.BedXMax);
+        Tween.MoveTo(other, new TweenRequest { Local = true, X = r, Y = Level1Layout.BedY, Time = 0.5f, Ease = Ease.Linear });
 
         int n = packs.ChildCount;
         if (n > 3) HintArrow.Find().LocalPosition = Level1Layout.ArrowAtPacks1;

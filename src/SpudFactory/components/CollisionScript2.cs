@@ -19,13 +19,13 @@ public sealed class CollisionScript2 : Component
         Log.Debug("Trigger " + Object.Name);
         Log.Debug("Trigger " + other.Name);
         scene2.packCounter++;
-        other.LocalPosition = new Vector3(-3.14f, 0.891591f, 0);
+        other.LocalPosition = Level2Layout.TippingPlace;
         if (scene2.packCounter <= 2) HintArrow.Find().LocalPosition = Level2Layout.ArrowAtTruck;
         if (scene2.packCounter >= 3)
         {
             var arrow = HintArrow.Find();
             arrow.EulerAngles = new Vector3(0, 0, 90);
-            arrow.LocalPosition = new Vector3(8.03f, 2.72f, 0);
+            arrow.LocalPosition = Level2Layout.ArrowAtBtn1;
         }
         other.Get<Drag2>().Remove();
         scene2.isPicked = true;

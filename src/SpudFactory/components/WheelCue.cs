@@ -16,8 +16,6 @@ public sealed class WheelCue : Component
 {
     public const int Lights = 16;
     public SpriteButton Button = null!;
-    /// <summary>While true the wheel asks for nothing though it still works: the level has moved on to another thing to touch.</summary>
-    public Func<bool> Rest = () => false;
     private static readonly Color Off = new(0.6f, 0.6f, 0.62f, 0.8f), Lit = Color.Hex("#ffd84d"), Unlit = new(0.85f, 0.85f, 0.88f, 0.6f);
 
     private Vector3 baseScale;
@@ -56,8 +54,9 @@ public sealed class WheelCue : Component
     protected override void Update()
     {
         float t = (float)Clock.Time;
-        // At rest it stays still even under a finger: the truck has nowhere left to go.
-        bool quiet = Rest() || level is { DrivingOver: true };
+        // At rest it stays still even under a finger: the truck has nowhere left to go. The level's next
+        // move stops asking for the hold at the same moment, so the hint hand and the wheel agree.
+        bool quiet = level is { DrivingOver: true };
         bool works = Button.Enabled, usable = works && !quiet, held = usable && Button.Pressed;
         float demo = usable && !held && hints != null ? hints.HoldDemo(Object) : -1;
         if (held) heldFor += Clock.DeltaTime;

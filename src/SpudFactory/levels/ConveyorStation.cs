@@ -26,7 +26,7 @@ public sealed class Scene2 : Component, INextMove
     protected override void Start()
     {
         IsMove = true;
-        Tween.MoveTo(wood, new TweenRequest { X = 0, Local = true, Speed = 1, Ease = Ease.Linear });
+        Tween.MoveTo(wood, new TweenRequest { X = LaserStationLayout.WoodStopX, Local = true, Speed = 1, Ease = Ease.Linear });
         Invoke(nameof(Disable), 8);
     }
 
@@ -50,14 +50,14 @@ public sealed class Scene2 : Component, INextMove
     {
         Scene.Destroy(Scene.Get("ArrowPoint"));
         arrow2.SetActive(true);
-        Tween.ScaleTo(greenLaser, new TweenRequest { Y = 1.5f, Speed = 1, Ease = Ease.Linear });
+        Tween.ScaleTo(greenLaser, new TweenRequest { Y = LaserStationLayout.GreenReach, Speed = 1, Ease = Ease.Linear });
         redBtn.SetActive(true);
     }
 
     public void OnRedClick()
     {
         Scene.Destroy(arrow2);
-        Tween.ScaleTo(redLaser, new TweenRequest { Y = 1.55f, Speed = 1, Ease = Ease.Linear });
+        Tween.ScaleTo(redLaser, new TweenRequest { Y = LaserStationLayout.RedReach, Speed = 1, Ease = Ease.Linear });
         StartSequence(wait());
     }
 
@@ -70,7 +70,7 @@ public sealed class Scene2 : Component, INextMove
         tick.SetActive(true);
         yield return Wait.Seconds(1);
         IsMove = true;
-        Tween.MoveTo(wood, new TweenRequest { X = 10, Local = true, Speed = 2, Ease = Ease.Linear });
+        Tween.MoveTo(wood, new TweenRequest { X = LaserStationLayout.WoodOffX, Local = true, Speed = 2, Ease = Ease.Linear });
         yield return Wait.Seconds(3);
         arrowbtn.SetActive(true);
     }

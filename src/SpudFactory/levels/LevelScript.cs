@@ -12,7 +12,7 @@ public abstract class LevelScript : Component
     private System.Numerics.Vector2? nextStop;
 
     /// <summary>Where the next button comes to rest once the level slides it in.</summary>
-    protected void NextButtonGoesTo(float x, float y) => nextStop = new System.Numerics.Vector2(x, y);
+    protected void NextButtonGoesTo(System.Numerics.Vector2 at) => nextStop = at;
 
     /// <summary>A tap on the next button once it has come to rest; nothing before.</summary>
     protected NextMove NextButtonMove()
@@ -29,13 +29,13 @@ public abstract class LevelScript : Component
     public void finalSound() => Scene.Get("levelComplateSound").Get<AudioSource>().Play();
 
     /// <summary>The completion steps; <paramref name="afterSound"/> runs between the sound and the burst.</summary>
-    protected void CompletionSequence(float nextX, float nextY, Action? afterSound = null)
+    protected void CompletionSequence(System.Numerics.Vector2 next, Action? afterSound = null)
     {
-        NextButtonGoesTo(nextX, nextY);
+        NextButtonGoesTo(next);
         finalSound();
         afterSound?.Invoke();
         Scene.Get("endparticles3").Get<ParticleSystem>().Play();
-        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = nextX, Y = nextY, Time = 1, Ease = Ease.Linear });
+        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = next.X, Y = next.Y, Time = 1, Ease = Ease.Linear });
     }
 }
 

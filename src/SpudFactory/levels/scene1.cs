@@ -16,10 +16,10 @@ public sealed class scene1 : SteeringLevel
     public bool isFinal;
 
     protected override int TruckPoint { get => truckPoint; set => truckPoint = value; }
-    protected override float DriveInX => -1.38f;
-    protected override float FirstStopX => 1.19817f;
+    protected override float DriveInX => Level1Layout.DriveInX;
+    protected override float FirstStopX => Level1Layout.FirstStopX;
     protected override string FirstStopMethod => nameof(showArrow);
-    protected override float? SecondStopX => 8.1f;
+    protected override float? SecondStopX => Level1Layout.SecondStopX;
 
     protected override void MakeDraggable(SceneObject pack) => pack.AddComponent<Drag>();
 
@@ -53,7 +53,7 @@ public sealed class scene1 : SteeringLevel
     {
         // Written now, so leaving in the wait after next still keeps level 2 open.
         Store.SetInt(NextLevelKey, 1);
-        CompletionSequence(13.54f, -2.21f, () => Scene.Get("arrow").SetActive(false));
+        CompletionSequence(Level1Layout.NextAt, () => Scene.Get("arrow").SetActive(false));
     }
 
     public void btnNext()

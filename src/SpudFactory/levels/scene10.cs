@@ -17,8 +17,8 @@ public sealed class scene10 : SteeringLevel
     public static int truckPoint { get => PerRun<scene10>.Get<int>(); set => PerRun<scene10>.Set(value); }
 
     protected override int TruckPoint { get => truckPoint; set => truckPoint = value; }
-    protected override float DriveInX => 0;
-    protected override float FirstStopX => 9;
+    protected override float DriveInX => Level10Layout.DriveInX;
+    protected override float FirstStopX => Level10Layout.ShopStopX;
     protected override string FirstStopMethod => nameof(btnShowFinalButtons);
     protected override SceneObject SteeringWheel => staring;
 
@@ -44,7 +44,7 @@ public sealed class scene10 : SteeringLevel
 
     public void btnReteUs() => App.OpenUrl(BuildSettings.Current.StoreUrl);
 
-    public void final() => CompletionSequence(13.54f, -2.21f);
+    public void final() => CompletionSequence(Level10Layout.NextAt);
 
     public void btnNext() => Scene.Load(2);
 }

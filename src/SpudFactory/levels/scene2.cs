@@ -25,10 +25,10 @@ public sealed class scene2 : SteeringLevel
     public SceneObject LevelComplete = null!;
 
     protected override int TruckPoint { get => truckPoint; set => truckPoint = value; }
-    protected override float DriveInX => -1.38f;
-    protected override float FirstStopX => 1.79817f;
+    protected override float DriveInX => Level2Layout.DriveInX;
+    protected override float FirstStopX => Level2Layout.FirstStopX;
     protected override string FirstStopMethod => nameof(showArrow);
-    protected override float? SecondStopX => 8.1f;
+    protected override float? SecondStopX => Level2Layout.SecondStopX;
 
     protected override void MakeDraggable(SceneObject pack) => pack.AddComponent<Drag2>();
 
@@ -64,7 +64,7 @@ public sealed class scene2 : SteeringLevel
     }
 
     public void movecamera() =>
-        Tween.MoveTo(Scene.Get("CameraObject"), new TweenRequest { X = 9.5f, Speed = 2, Ease = Ease.Linear });
+        Tween.MoveTo(Scene.Get("CameraObject"), new TweenRequest { X = Level2Layout.CameraAtTankX, Speed = 2, Ease = Ease.Linear });
 
     public void btn1()
     {
@@ -73,7 +73,7 @@ public sealed class scene2 : SteeringLevel
         Tween.RotateTo(Scene.Get("btn1"), new TweenRequest { Z = 780, Time = 1, Ease = Ease.Linear });
         Scene.Get("btn1").Get<SpriteButton>().Enabled = false;
         Scene.Get("btn2").Get<SpriteButton>().Enabled = true;
-        Scene.Get("arrow").LocalPosition = new Vector3(10.84f, -0.04f, 0);
+        Scene.Get("arrow").LocalPosition = Level2Layout.ArrowAtBtn2;
     }
 
     public void btn2()
@@ -86,7 +86,7 @@ public sealed class scene2 : SteeringLevel
         Tween.RotateTo(Scene.Get("btn2"), new TweenRequest { Z = 780, Time = 1, Ease = Ease.Linear });
     }
 
-    public void final() => CompletionSequence(13.54f, -2.21f);
+    public void final() => CompletionSequence(Level2Layout.NextAt);
 
     public void btnNext() => LevelComplete.SetActive(true);
 

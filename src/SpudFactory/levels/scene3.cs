@@ -30,7 +30,7 @@ public class scene3 : LevelScript, INextMove
 
     public void final()
     {
-        CompletionSequence(4, -2.21f);
+        CompletionSequence(Level3Layout.NextAt);
         Invoke(nameof(Off), 1);
     }
 

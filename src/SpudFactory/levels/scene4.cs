@@ -65,7 +65,7 @@ public class scene4 : LevelScript, INextMove
         }
     }
 
-    public void final() => CompletionSequence(4, -2.21f);
+    public void final() => CompletionSequence(Level4Layout.NextAt);
 
     /// <summary>A pack into the machine while it is free, then the next button.</summary>
     public NextMove WhatNext()

@@ -88,7 +88,7 @@ public class scene5 : LevelScript, INextMove
         ShowArrow(true);
         var arrow = HintArrow.Find();
         arrow.EulerAngles = new Vector3(0, 0, 90);
-        arrow.LocalPosition = new Vector3(-0.69f, 2.6f, 0);
+        arrow.LocalPosition = Level5Layout.ArrowAtBtn2;
         // Turned, the sprite's held-bottle spot lands beside btn2; the stove's light may have sent it home since.
         arrow.GetChild(0).LocalPosition = Level5Layout.ArrowSpriteAtPot;
         Scene.Get("btn2").Get<SpriteButton>().Enabled = true;
@@ -105,7 +105,7 @@ public class scene5 : LevelScript, INextMove
         Scene.Get("chips3").Get<ParticleSystem>().Play();
     }
 
-    public void final() => CompletionSequence(4, -2.21f);
+    public void final() => CompletionSequence(Level5Layout.NextAt);
 
     /// <summary>
     /// The stove, the first chips, the oil, the second chips, then next. The oil may go in before the stove

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SpudFactory.Engine;
 
 namespace SpudFactory.Levels;
@@ -18,7 +17,7 @@ public sealed class scene6 : LevelScript, INextMove
 
     protected override void Start()
     {
-        pos = -2.58f;
+        pos = Level6Layout.RowInX;
         foreach (var name in new[] { "pack1", "pack2", "pack3", "pack4" })
             Tween.ScaleTo(Scene.Get(name).GetChild(1), new TweenRequest { Y = 0, Time = 0.1f, Ease = Ease.Linear });
     }
@@ -29,8 +28,8 @@ public sealed class scene6 : LevelScript, INextMove
         var start = Scene.Get("btnMachine");
         start.Get<Animation>().Enabled = true;
         start.Get<SpriteButton>().Enabled = false;
-        Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = -2.58f, Time = 2, Ease = Ease.Linear });
-        HintArrow.Find().LocalPosition = new Vector3(1.09f, 2.05f, 0);
+        Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = Level6Layout.RowInX, Time = 2, Ease = Ease.Linear });
+        HintArrow.Find().LocalPosition = Level6Layout.ArrowAtFill;
     }
 
     public void btn()
@@ -47,11 +46,11 @@ public sealed class scene6 : LevelScript, INextMove
     public void MovePack()
     {
         count++;
-        if (count <= 3) pos += 1.5f;
+        if (count <= 3) pos += Level6Layout.PackStep;
         if (count == 4)
         {
             count = 0;
-            pos += 6;
+            pos += Level6Layout.RowLeaves;
         }
         Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = pos, Time = 1, Ease = Ease.Linear, OnComplete = nameof(enablebtn), OnCompleteTarget = Object });
     }
@@ -67,7 +66,7 @@ public sealed class scene6 : LevelScript, INextMove
         HintArrow.SetColor(HintArrow.Find(), HintArrow.Shown);
     }
 
-    public void final() => CompletionSequence(4, -2.21f);
+    public void final() => CompletionSequence(Level6Layout.NextAt);
 
     /// <summary>The start button, then the fill button each time it comes back, then next.</summary>
     public NextMove WhatNext()

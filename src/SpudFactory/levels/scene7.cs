@@ -18,23 +18,21 @@ public class scene7 : LevelScript, INextMove
     public bool isend;
     public SceneObject LevelComplete = null!;
 
-    private static readonly Vector3 PackSpot = new(-5.48537f, 2.67f, 0);
-
     protected override void Start()
     {
         score = 0;
         InvokeRepeating(nameof(generatPack), 0.3f, 3f);
-        Tween.MoveTo(info, new TweenRequest { X = 0, Y = 0, Time = 1, Ease = Ease.EaseInOutElastic, OnComplete = nameof(moveOut), OnCompleteTarget = Object });
+        Tween.MoveTo(info, new TweenRequest { X = Level7Layout.InfoShown.X, Y = Level7Layout.InfoShown.Y, Time = 1, Ease = Ease.EaseInOutElastic, OnComplete = nameof(moveOut), OnCompleteTarget = Object });
     }
 
     public void moveOut() =>
-        Tween.MoveTo(info, new TweenRequest { X = 0, Y = 6, Time = 1, Delay = 2, Ease = Ease.EaseOutElastic });
+        Tween.MoveTo(info, new TweenRequest { X = Level7Layout.InfoWaits.X, Y = Level7Layout.InfoWaits.Y, Time = 1, Delay = 2, Ease = Ease.EaseOutElastic });
 
     public void generatPack()
     {
         if (isend) return;
         var template = Dice.Range(1, 4) == 1 ? pack2 : pack1;
-        var copy = Scene.Instantiate(template, PackSpot);
+        var copy = Scene.Instantiate(template, Level7Layout.PackMade);
         copy.LocalEulerAngles = Vector3.Zero;
     }
 
@@ -42,7 +40,7 @@ public class scene7 : LevelScript, INextMove
     public virtual void final()
     {
         isend = true;
-        CompletionSequence(4, 0);
+        CompletionSequence(Level7Layout.NextAt);
     }
 
     /// <summary>

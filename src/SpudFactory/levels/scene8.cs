@@ -22,7 +22,7 @@ public class scene8 : LevelScript, INextMove
     protected override void Start()
     {
         packcounter = 1;
-        pos = -6.82f;
+        pos = Level8Layout.RowInX;
         Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = pos, Time = 0.5f, Ease = Ease.Linear });
     }
 
@@ -31,8 +31,8 @@ public class scene8 : LevelScript, INextMove
     {
         int n = packcounter;
         packcounter = n + 1;
-        pos += 1.5f;
-        Tween.MoveTo(Pack(n), new TweenRequest { X = Dice.Range(0.8f, 1.86f), Y = -1.5f, Time = 1, Ease = Ease.Linear });
+        pos += Level8Layout.PackStep;
+        Tween.MoveTo(Pack(n), new TweenRequest { X = Dice.Range(Level8Layout.BoxFloorXMin, Level8Layout.BoxFloorXMax), Y = Level8Layout.BoxFloorY, Time = 1, Ease = Ease.Linear });
         Tween.MoveTo(Scene.Get("packs"), new TweenRequest { X = pos, Time = 1, Ease = Ease.Linear, OnComplete = nameof(addDragOnPack), OnCompleteTarget = Object });
     }
 
@@ -54,10 +54,10 @@ public class scene8 : LevelScript, INextMove
 
     public void btn()
     {
-        NextButtonGoesTo(4, -2.21f);
+        NextButtonGoesTo(Level8Layout.NextAt);
         finalSound();
         Scene.Get("endparticles3").Get<ParticleSystem>().Play();
-        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = 4, Y = -2.21f, Time = 1, Ease = Ease.Linear });
+        Tween.MoveTo(Scene.Get("btnNext"), new TweenRequest { X = Level8Layout.NextAt.X, Y = Level8Layout.NextAt.Y, Time = 1, Ease = Ease.Linear });
         HintArrow.SetColor(Scene.Get("arrow"), HintArrow.Hidden);
         Button.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 1);
         Button2.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);

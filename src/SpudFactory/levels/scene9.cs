@@ -15,8 +15,8 @@ public sealed class scene9 : SteeringLevel
     public static int truckPoint { get => PerRun<scene9>.Get<int>(); set => PerRun<scene9>.Set(value); }
 
     protected override int TruckPoint { get => truckPoint; set => truckPoint = value; }
-    protected override float DriveInX => -1.38f;
-    protected override float FirstStopX => 3.7f;
+    protected override float DriveInX => Level9Layout.DriveInX;
+    protected override float FirstStopX => Level9Layout.GateX;
     protected override string FirstStopMethod => nameof(final);
 
     protected override void MakeDraggable(SceneObject pack) => pack.AddComponent<Drag>();
@@ -27,7 +27,7 @@ public sealed class scene9 : SteeringLevel
         DriveIn();
     }
 
-    public void final() => CompletionSequence(9.14f, -2.21f);
+    public void final() => CompletionSequence(Level9Layout.NextAt);
 
     public void btnNext() => LevelComplete.SetActive(true);
 }

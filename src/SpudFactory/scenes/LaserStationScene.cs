@@ -1,20 +1,13 @@
 // Bonus station: the conveyor with the green and red lasers (reached from the level buttons).
 // World units, y up; camera at (0, 0); factory hall, floor line at y -2.5.
-//   13 rollers (the ones the script turns) along y -1.5, x -7.8..7.8 every 1.3, on a rail with legs. "wood"
-//   rides on them at y -0.9, from x -8 (at the left edge) to the marked spot at x 0, and later on to x 10,
-//   off the right edge; then the worked plank lies on the bench (4.6, -3.3).
-//   Laser heads on a gantry at (-0.7, 2.7) and (0.7, 2.7); each beam hangs from its nozzle (y 2.3) and
-//   reaches down to the wood when scaled to 1.5 (green) or 1.55 (red). Buttons hang from the gantry on
-//   their own pipes, a cable of their colour along it to their head: "greenBtn" (-2.1, 1.15), "redBtn"
-//   (2.1, 1.15), each with its hint arrow above it ("ArrowPoint" holds the green one's).
-//   "arrowbtn" (0, -3.6) takes the child back to the level buttons, as do home (90, 80) and the back key;
-//   "btnAgain" (-2, -3.6) comes with it and starts the station afresh.
-//   "Wood2" (the worked wood) and "tick" ride on the wood.
+//   The script turns at most 13 rollers. "arrowbtn" takes the child back to the level buttons, as do home
+//   and the back key; "btnAgain" comes with it and starts the station afresh.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
 using SpudFactory.Levels;
+using static SpudFactory.Levels.LaserStationLayout;
 
 namespace SpudFactory.SceneBuilders;
 
@@ -42,10 +35,10 @@ public static class LaserStationScene
         var rollers = new SceneObject[13];
         for (int i = 0; i < rollers.Length; i++) rollers[i] = SceneKit.Sprite($"roller{i + 1}", "roller", -7.8f + 1.3f * i, -1.5f, order: 4);
         // Where the wood comes to rest under the lasers, marked while it rides in.
-        var spot = new SceneObject("woodSpot") { LocalPosition = new Vector3(0, -0.9f, 0) };
+        var spot = new SceneObject("woodSpot") { LocalPosition = new Vector3(WoodStopX, WoodY, 0) };
         SceneKit.Sprite("woodSpotSprite", "wood_spot", 0, 0, order: 7, parent: spot).AddComponent<ScaleBtnEffect1>();
 
-        var wood = SceneKit.Sprite("wood", "wood", -8f, -0.9f, order: 8);
+        var wood = SceneKit.Sprite("wood", "wood", WoodStartX, WoodY, order: 8);
         var worked = SceneKit.Sprite("Wood2", "wood_cut", 0, 0, order: 9, parent: wood);
         worked.SetActive(false);
         var tick = SceneKit.Sprite("tick", "tick", 0, 1.05f, order: 20, parent: wood, scale: 0.8f);
@@ -53,29 +46,29 @@ public static class LaserStationScene
         tick.SetActive(false);
 
         // ---- the gantry, the laser heads and their beams ----
-        var gantry = SceneKit.Sprite("gantry", "pipe", 0, 3.25f, order: 5);
+        var gantry = SceneKit.Sprite("gantry", "pipe", 0, GantryY, order: 5);
         gantry.LocalScale = new Vector3(2.6f, 1, 1);
-        DecorationKit.Spinner("gantryGear1", "cog", -5.2f, 3.25f, 0.8f, order: 6);
-        DecorationKit.Spinner("gantryGear2", "cog", 5.2f, 3.25f, 0.8f, order: 6);
-        SceneKit.Sprite("greenHead", "laser_head", -0.7f, 2.7f, order: 12);
-        SceneKit.Sprite("redHead", "laser_head", 0.7f, 2.7f, order: 12);
+        DecorationKit.Spinner("gantryGear1", "cog", -5.2f, GantryY, 0.8f, order: 6);
+        DecorationKit.Spinner("gantryGear2", "cog", 5.2f, GantryY, 0.8f, order: 6);
+        SceneKit.Sprite("greenHead", "laser_head", GreenX, 2.7f, order: 12);
+        SceneKit.Sprite("redHead", "laser_head", RedX, 2.7f, order: 12);
         var zap = SceneKit.Sound("zap", "laser").Get<AudioSource>();
-        var greenLaser = Beam("greenLaser", "beam_green", -0.7f, zap);
-        var redLaser = Beam("redLaser", "beam_red", 0.7f, zap);
+        var greenLaser = Beam("greenLaser", "beam_green", GreenX, zap);
+        var redLaser = Beam("redLaser", "beam_red", RedX, zap);
 
         // ---- buttons on the gantry, each wired to its head, and their hints ----
-        Hanger("green", -2.1f, -0.7f, Color.Hex("#57b65a"));
-        Hanger("red", 2.1f, 0.7f, Color.Hex("#e8553f"));
-        var greenBtn = Button("greenBtn", "btn_laser_green", -2.1f, ButtonY, station, nameof(Scene2.OnGreenClick));
-        var redBtn = Button("redBtn", "btn_laser_red", 2.1f, ButtonY, station, nameof(Scene2.OnRedClick));
+        Hanger("green", -ButtonX, GreenX, Color.Hex("#57b65a"));
+        Hanger("red", ButtonX, RedX, Color.Hex("#e8553f"));
+        var greenBtn = Button("greenBtn", "btn_laser_green", -ButtonX, ButtonY, station, nameof(Scene2.OnGreenClick));
+        var redBtn = Button("redBtn", "btn_laser_red", ButtonX, ButtonY, station, nameof(Scene2.OnRedClick));
         var arrowbtn = Button("arrowbtn", "btn_next", 0, -3.6f, exit, nameof(BonusStation.BtnHome));
         arrowbtn.Get<AudioSource>().Clip = "whoosh";
         exit.Get<BonusStation>().Again = Name;
         var again = Button("btnAgain", "btn_replay", -2f, -3.6f, exit, nameof(BonusStation.BtnAgain));
         // "ArrowPoint" holds the green button's arrow, so the press that removes it takes that hint away too.
         var point = new SceneObject("ArrowPoint");
-        var arrow1 = Hint("arrow1", -2.1f, ButtonY + 1.25f, point);
-        var arrow2 = Hint("arrow2", 2.1f, ButtonY + 1.25f);
+        var arrow1 = Hint("arrow1", -ButtonX, ButtonY + 1.25f, point);
+        var arrow2 = Hint("arrow2", ButtonX, ButtonY + 1.25f);
         arrow1.SetActive(false);
         arrow2.SetActive(false);
 
@@ -90,7 +83,7 @@ public static class LaserStationScene
         var benchPlank = SceneKit.Sprite("benchPlank", "wood_cut", 4.6f, -3.05f, order: 7);
         benchPlank.SetActive(false);
         var thud = SceneKit.Sound("benchThud", "pop").Get<AudioSource>();
-        station.AddComponent(new StationStory { Wood = wood, Spot = spot, Arrowbtn = arrowbtn, Again = again, BenchPlank = benchPlank, Landed = thud, StopX = 0 });
+        station.AddComponent(new StationStory { Wood = wood, Spot = spot, Arrowbtn = arrowbtn, Again = again, BenchPlank = benchPlank, Landed = thud, StopX = WoodStopX });
 
         // Potatoes in crates watch the work.
         DecorationKit.CrateWatcher("watcher1", "potato1", -6.6f, -3.55f, order: 9);
@@ -104,13 +97,11 @@ public static class LaserStationScene
     /// <summary>A beam hanging from its nozzle, scaled down to a stub until its button is pressed.</summary>
     private static SceneObject Beam(string name, string art, float x, AudioSource zap)
     {
-        var beam = new SceneObject(name) { LocalPosition = new Vector3(x, 2.3f, 0), LocalScale = new Vector3(1, 0.05f, 1) };
+        var beam = new SceneObject(name) { LocalPosition = new Vector3(x, NozzleY, 0), LocalScale = new Vector3(1, 0.05f, 1) };
         SceneKit.Sprite(name + "Sprite", art, 0, -1f, order: 11, parent: beam);
         beam.AddComponent(new LaserZap { Sound = zap });
         return beam;
     }
-
-    private const float ButtonY = 1.15f, GantryY = 3.25f;
 
     /// <summary>A button's pipe down from the gantry, and a cable of its colour along the gantry to its laser head.</summary>
     private static void Hanger(string name, float x, float headX, Color cable)

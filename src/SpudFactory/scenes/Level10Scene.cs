@@ -1,14 +1,8 @@
 // Level 10 — the last delivery, to the shop. World units, y up; the view is 17.78 x 10.
 //
-//  Camera at (2, -0.8); it rides on the truck from the end of the drive-in (truck x 0), so it sits at x 11
-//  when the truck stops at x 9, its cab (to x 11.6) at the shop's door (shop centred on 14).
-//  A signpost at x 4.4, on the grass behind the road, points the way while the shop is still out of view.
-//  From truck x 6.4 on, the packs hop off the bed one by one and in through the shop's door (15.3, -0.4),
-//  all inside before the truck stops and the final panel comes.
-//  "staring" sits in the bottom-left corner (-5.1, -4.3), riding on the truck from the drive-in's end.
-//  "btnNext" (never brought in here) waits below the view at (13.54, -7.5).
-//  The final panel (canvas 1280x720, layer 50, deaf to the back key): dim + card + "All delivered!" + mascot and three buttons,
-//  btnHome (-250, 180), btnReplay (0, 180) and btnReteUs (250, 180), 150 px.
+//  The camera and the wheel ride on the truck from the drive-in's end. The truck's cab reaches 2.6 past
+//  its x, so at the stop it stands at the shop's door. The signpost points the way while the shop is
+//  still out of view. "btnNext" is never brought in here: the final panel takes its place.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -37,9 +31,9 @@ public static class Level10Scene
         var wheel = TruckKit.Wheel(level, -5.1f, -4.3f);
         var arrow = TruckKit.HiddenArrow(9.9f, 1.6f);
         var hop = SceneKit.Sound("packHop", "pop").Get<AudioSource>();
-        new SceneObject("delivery").AddComponent(new PackDelivery { Truck = truck.Body, Packs = truck.Packs, Hop = hop, StartX = 6.4f, Door = new Vector2(15.3f, -0.4f) });
+        new SceneObject("delivery").AddComponent(new PackDelivery { Truck = truck.Body, Packs = truck.Packs, Hop = hop, StartX = Level10Layout.HopFromX, Door = Level10Layout.Door });
 
-        var final = StationShell.Close(10, level, new(nameof(scene10.btnNext), new Vector2(11f, 1.5f), new Vector2(13.54f, -7.5f)) { Cheer = false }, FinalPanel);
+        var final = StationShell.Close(10, level, new(nameof(scene10.btnNext), new Vector2(11f, 1.5f), Level10Layout.NextWaits) { Cheer = false }, FinalPanel);
 
         script.Wire(truck.Body, truck.Tyr1, truck.Tyr2, truck.Tyr3, arrow, truck.Packs);
         script.staring = wheel;

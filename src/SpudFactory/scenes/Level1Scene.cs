@@ -1,23 +1,11 @@
 // Level 1 — loading the truck at the dock. World units, y up; the camera is 10 high, 17.78 wide.
 //
-//  Camera at (0, -0.8); it rides on the truck from the end of the drive-in (truck x = -1.38), so it sits
-//  at x = 2.58 at the first stop (truck 1.19817) and at x = 9.48 at the second (truck 8.1).
-//  Truck (y = 0): body centred on the truck's origin, bed floor at local y -0.16, bed x -2.46..0.80 (the
-//  packs land at local x -2.458..-0.207, y 0.456), tyres at the body's arches, road at y -1.29.
-//  "loadingArea": trigger over the bed, local x -2.46..0.80, y -0.15..1.35. It never reaches down to
-//  the packs (tops at y -1.2), so driving past them fires nothing.
-//  Dock in front of the road, deck at y -2.4, x 1.47..15.52. Packs 1-3 at x 3.97/4.97/5.97 (seen from
-//  the first stop), packs 4-6 at x 11.02/12.02/13.02 (seen from the second), all at y -1.8.
-//  "arrow": a pivot scaled 0.15 with the sprite child scaled back up to 1. At the first stop the child
-//  sits on the pivot: (4.97, -0.59) points at the middle pack, (-0.04, 1.12) into the bed. At the
-//  second stop the child's local (10.45, -0.59) nudges the sprite by only (1.57, -0.09) through the
-//  pivot's scale, so (10.45, -0.59) points at pack 5 and (6.91, 1.07) into the bed again.
-//  A bird glides in high, ahead of the truck, along four waypoints ("path") to rest on the crates stacked at
-//  (15.0, -0.1); the watching potatoes peek out of crates on the docks; windmills at
-//  (-3.6, 1.55) and (13.2, 1.75) on the hills.
-//  "staring": the wheel in the bottom-left corner (-7.1, -4.3); it rides on the truck from the drive-in's
-//  end, so it stays in that corner. "btnNext" waits below the view at (13.54, -7.5) until it slides
-//  up to (13.54, -2.21), in view from the second stop.
+//  The camera and the wheel ride on the truck from the drive-in's end, so the wheel stays in its corner
+//  and each stop shows its three packs on the dock. "loadingArea" never reaches down to the packs on the
+//  dock, so driving past them fires nothing. "arrow" is a pivot scaled 0.15 with its sprite child scaled
+//  back up: at the second stop the child's spot moves the sprite only a little, through the pivot's scale.
+//  The bird glides in high, ahead of the truck, to rest on the stacked crates. "btnNext" comes up in view
+//  of the second stop.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -72,10 +60,7 @@ public static class Level1Scene
         tailgate.LocalEulerAngles = new Vector3(0, 0, 90);
         tailgate.LocalScale = new Vector3(0.45f, 1, 1);
 
-        var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -4.3f, order: 20);
-        SceneKit.Box(wheel, 1.4f, 1.4f);
-        var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene1.btnStarigPress), OnRelease = nameof(scene1.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { Button = wheelButton });
+        var wheel = TruckKit.Wheel(level, -7.1f, -4.3f);
 
         var area = new SceneObject("loadingArea", truck) { LocalPosition = Vector3.Zero };
         SceneKit.Box(area, 3.26f, 1.5f, trigger: true, cx: -0.83f, cy: 0.6f);
@@ -92,7 +77,7 @@ public static class Level1Scene
 
         // ---- sounds, the burst and the next button ----
         // Level 1 has no panel: its station is finished when its next button is pressed.
-        StationShell.CloseWithoutPanel(1, level, new(nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), new Vector2(13.54f, -7.5f)));
+        StationShell.CloseWithoutPanel(1, level, new(nameof(scene1.btnNext), new Vector2(7.2f, 1.6f), Level1Layout.NextWaits));
         Components.DropGlow.At("bedGlow", -0.83f, 0.5f, 3.5f, 1.4f, 7, truck);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack);

@@ -1,24 +1,13 @@
 // Level 2 — unloading at the station, then the water tank. World units, y up; the view is 17.78 x 10.
 //
-//  Camera at (0, 0); it rides on the truck from the end of the drive-in (truck x = -1.38), so it sits at
-//  x = 3.18 at the stop (truck 1.79817): the packs in the bed and the station are both in view.
-//  movecamera then takes it to x = 9.5, where the tank, the two valves and the next button are.
-//  Truck (y = -0.65): body on the truck's origin, packs standing in the bed at truck x -1.9/-0.95/0,
-//  floor line of the hall at y -1.94. "truckSlider" is the tailgate at the back of the bed.
-//  "packs" holds the three packs; it rides on the truck at local (5.94, 0.81), which puts the
-//  station's tipping place (local -3.14, 0.891591) at (4.6, 1.05) on the funnel's left lip when the
-//  truck is parked. "station": hopper at (5.6, -0.71), funnel mouth y 0.45; its trigger covers
-//  x 4.2..7.0, y 0.35..1.75, far from the bed (packs reach x 2.25 at most).
-//  "arrow": its sprite child sits at local (-1.4, 0), so (3.18, 1) points at pack 3 in the bed and
-//  (6.4, 1) at the funnel. Turned to 90 degrees it points right and the child swings below the pivot:
-//  (8.03, 2.72) points at "btn1" (9.3, 1.32), (10.84, -0.04) at "btn2" (12.05, -1.44).
-//  The potatoes go on from the hopper's spout down a pipe along the floor (a glass window at x 8.6 shows them
-//  rolling) and up into the tank's side at y 0.1, where they heap up a third per pack; the hopper's dial
-//  swings meanwhile. "line2" lets them out into the basket, which fills only then.
-//  A washing trough with bobbing potatoes in the foreground at (0.8, -3.75); wall fans at (-4.2, 3.5), (2.6, 3.5).
-//  Tank at (15, 1.2): window x 14.1..15.9, y -0.16..2.34; "water" stands on the window's bottom edge
-//  and grows from a sliver to full height. "btnNext" waits below the view at (13.54, -7) until it
-//  slides up to (13.54, -2.21), under the tank.
+//  The camera rides on the truck from the drive-in's end, so at the stop the packs in the bed and the
+//  station are both in view; movecamera then takes it on to the tank, the two valves and the next button.
+//  "packs" rides on the truck where the station's tipping place falls on the funnel's left lip once the
+//  truck is parked; the station's trigger is far from the bed, so only a carried pack reaches it.
+//  The arrow's sprite sits left of its pivot: turned to 90 degrees the arrow points right and the sprite
+//  swings below the pivot, at the valves. The potatoes go on from the hopper down a pipe (a window shows
+//  them rolling) into the tank, heaping up a third per pack; "line2" lets them out into the basket, which
+//  fills only then. "water" stands on the tank window's bottom edge and grows from a sliver to full height.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -54,10 +43,7 @@ public static class Level2Scene
             SceneKit.Box(pack[i], 0.9f, 1.2f);
         }
 
-        var wheel = SceneKit.Sprite("staring", "steering_wheel", -7.1f, -3.6f, order: 20);
-        SceneKit.Box(wheel, 1.4f, 1.4f);
-        var wheelButton = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(scene2.btnStarigPress), OnRelease = nameof(scene2.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { Button = wheelButton });
+        var wheel = TruckKit.Wheel(level, -7.1f, -3.6f);
 
         // ---- the station ----
         SceneKit.Sprite("stationBody", "station", 5.6f, -0.71f, order: 4);
@@ -161,7 +147,7 @@ public static class Level2Scene
 
         // ---- sounds, the burst, the next button and the panels ----
         // Level 1 shows no panel, so arriving here is what opens level 2's button.
-        var complete = StationShell.Close(2, level, new(nameof(scene2.btnNext), new Vector2(9.5f, 1.2f), new Vector2(13.54f, -7f)) { OpensOwnButton = true });
+        var complete = StationShell.Close(2, level, new(nameof(scene2.btnNext), new Vector2(Level2Layout.CameraAtTankX, 1.2f), Level2Layout.NextWaits) { OpensOwnButton = true });
         Components.DropGlow.At("stationGlow", 5.6f, 1.05f, 2.9f, 1.5f, 14);
 
         script.Wire(truck, tyr1, tyr2, tyr3, arrow, pack[0], pack[1], pack[2]);

@@ -1,18 +1,9 @@
 // Level 3 — the machine switch. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
 //
-//  Hall floor line at y -2.5. The machine stands on it at (1.2, -0.4): its hopper mouth at the top left
-//  (x -1.4..0.1, y 1.1), its chute at the right ending at (4.7, -1.25) over the chips basket (6.2, -2.0).
-//  "line1" drops potatoes from the feed pipe at (-0.65, 3.0) into the hopper from 1.9 s, where they heap
-//  up ("hopperHeap") while the machine waits; "chips" throws chips from the chute into the basket, which
-//  is empty until then ("basketChips" grows while the chips fly), and the heap in the hopper goes down.
-//  "lights": five bulbs along the machine's blue band (y 1.07), each with a lit glow that the lights'
-//  animation chases once the switch is on; potatoes tumble in the round window while it runs.
-//  "btn" and "btn2": the switch (off and on sprites, same place) on its post at (-4.6, -1.0), clear of the
-//  hall's gauge, with a cable along the floor into the machine's side (a spark runs down it while the
-//  machine runs); the arrow points down at it from
-//  (-4.6, 0.45), shown from the start.
-//  Potatoes in little crates on the floor (y -3.2) carry Drag3: toys that snap home, untagged so the arrow stays.
-//  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21), in front of the chute.
+//  "hopperHeap" heaps up while the machine waits and goes down while "chips" throws chips into the
+//  basket, which is empty until then. The switch ("btn" off, "btn2" on, in the same place) stands clear
+//  of the hall's gauge; a spark runs down its cable while the machine runs. The crated potatoes carry
+//  Drag3: toys that snap home, untagged so the arrow stays.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -119,7 +110,7 @@ public static class Level3Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(3, level, new(nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), new Vector2(4, -7)));
+        var complete = StationShell.Close(3, level, new(nameof(scene3.btnNext), new Vector2(1.2f, 1.5f), Level3Layout.NextWaits));
 
         script.p1 = line1.Get<ParticleSystem>();
         script.p2 = chips.Get<ParticleSystem>();

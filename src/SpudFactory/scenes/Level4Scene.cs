@@ -1,20 +1,10 @@
 // Level 4 — the pouring station. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
 //
-//  Hall floor line at y -2.5. "machine": the green pouring machine at (-0.2, -0.8), its funnel's mouth
-//  along the top (x -2.2..1.8, y 1.0). `Level4Layout.DropZone` is the funnel, and a pack
-//  docks at `PackDock` on its right lip; tipped to 60 degrees its mouth (local
-//  0, 0.6) swings to (0.78, 1.31), over the funnel, where its "Particle System" pours. Righted, it rolls
-//  off to x = 15 along a shelf (top y 0.42), out of view. Two gears on the machine turn when its animation
-//  runs; a window in its side (a third per load) rises with the feed and each pour and falls as it runs,
-//  and running, it sends chips down a spout on its left into the basket at (-4.0, -1.95).
-//  "pack1" and "pack2" wait on the floor at (4.2, -1.9) and (5.6, -1.9), each with a glow behind it
-//  while it may be carried. The arrow shows only while a pack is held: it points down into the funnel
-//  from (-0.2, 2.1).
-//  At the start chips come from the last station down the feed at (-1.0, 3.3) ("chips" from the first frame,
-//  "chips2" from 1.5 s) into the funnel, where the pile "chipsPile" grows over the rim; that object is wired
-//  as the level's chips but is not named "chips", which is the particle system the level stops by name.
-//  What the packs pour joins it there ("pouredChips").
-//  "btnNext" waits below the view at (4, -7) until it slides up to (4, -2.21).
+//  `Level4Layout.DropZone` is the funnel's mouth and a pack docks on its right lip; tipped to 60 degrees
+//  its mouth swings over the funnel, where its "Particle System" pours; righted, it rolls off along a
+//  shelf out of view. A window in the machine's side rises a third per load (the feed and each pour) and
+//  falls as it runs. The arrow shows only while a pack is held. "chipsPile" is wired as the level's chips
+//  but is not named "chips": that is the particle system the level stops by name.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -117,7 +107,7 @@ public static class Level4Scene
         arrowSprite.Get<SpriteRenderer>().Color = new Color(1, 1, 1, 0);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(4, level, new(nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), new Vector2(4, -7)));
+        var complete = StationShell.Close(4, level, new(nameof(scene4.btnNext), new Vector2(-0.2f, 1.2f), Level4Layout.NextWaits));
         Components.DropGlow.At("machineGlow", 0.01f, 0.26f, 3.2f, 1.9f, 7);
 
         script.chips = pile;

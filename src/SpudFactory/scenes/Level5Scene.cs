@@ -1,22 +1,12 @@
 // Level 5 — the frying station. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
 //
-//  Stove at (0, -1.7) on the hall's floor, top at y -0.8; "btnStove", its knob, at (-1.8, -1.7) and
-//  "light2", its lamp, at (1.8, -1.7); the lamp's animation also lights three flames under the pot.
-//  The pot on the stove at (0, -0.05), mouth at y 0.55; "oil" and "chipsInHandi" grow from its mouth;
-//  "cover", the lid, rests on it at y 0.78, rises to 1.294 and slides off to x = 15.
-//  "bottle" (pivot at its base) stands on the table at (3.76, -0.3), beside the salt, and carries Drag5:
-//  its base enters `Level5Layout.DropZone` as soon as it is carried over the pot's right half, and it
-//  docks at `BottleDock`, on the left end of a wall shelf (top y 1.35) along which it
-//  slides away when it has poured; tipped to 90 degrees its neck lies over the pot at (0.35, 1.35), where
-//  "oilParticals" pours. "btn1" (-2.55, 1.05) and "btn2" (2.6, 1.95) are the valves under the two
-//  chip hoppers, whose spouts "chips"/"chips2" (-2.3, 2.3) and "chips3" (2.8, 2.6) drop into the pot.
-//  "arrow" sits under "arrowRig" at (2.64, -1.0) and its sprite child starts at (-2.5, 0.9), so the
-//  layout's arrow spots land here: at `ArrowAtBtn1` the sprite points down at btn1; `ArrowSpriteAtPot`
-//  (while the bottle is held) points down at the pot and `ArrowSpriteAtBottle` at the bottle; turned to
-//  90 degrees at (-0.69, 2.6), with `ArrowSpriteAtPot`, it points right at btn2.
-//  The arrow is hidden at the start: the stove knob glows instead (until the bottle is in), the bottle
-//  glows while it is the next thing to do and the arrow is away, and btn2 glows while it is usable.
-//  "btnNext" waits at (4, -7) until it slides to (4, -2.21), where it glows.
+//  The lamp's animation also lights the flames under the pot. The bottle's pivot is at its base, so it
+//  enters `Level5Layout.DropZone` as soon as it is carried over the pot's right half; tipped to 90
+//  degrees at its dock its neck lies over the pot, where "oilParticals" pours, and then it slides away
+//  along the shelf. "arrow" sits under "arrowRig" with its sprite offset, so the layout's spots are the
+//  sprite's; turned to 90 degrees, with `ArrowSpriteAtPot`, it points right at btn2. The arrow is hidden
+//  at the start: the stove knob glows instead (until the bottle is in), the bottle glows while it is the
+//  next thing to do and the arrow is away, and btn2 glows while it is usable.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -106,7 +96,7 @@ public static class Level5Scene
         TouchCue.On(bottle, 1.9f, 9, y: 0.7f);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(5, level, new(nameof(scene5.btnNext), new Vector2(0, 1.5f), new Vector2(4, -7)) { CueNext = true });
+        var complete = StationShell.Close(5, level, new(nameof(scene5.btnNext), new Vector2(0, 1.5f), Level5Layout.NextWaits) { CueNext = true });
         Components.DropGlow.At("potGlow", 0.01f, 0.4f, 2.8f, 1.6f, 12);
 
         script.LevelComplete = complete;

@@ -1,17 +1,10 @@
 // Level 6 — the filling machine. World units, y up; the camera is 10 high, 17.78 wide, centred at (0, 0).
 //
-//  Conveyor belt along the floor, top at y -1.6. "packs": the row, at x -12 until the start button rolls
-//  it to -2.58; its packs stand on the belt at local x 6.1, 4.6, 3.1 and 1.6, so the pack being filled
-//  is always under the nozzle at x 3.52 (row -2.58, -1.08, 0.42, 1.92 for packs 1 to 4), and the last
-//  advance to 7.92 puts all four out of view on the right. Child 0 of a pack is the dark inside seen
-//  through its window, child 1 the filling, pivoted at the window's bottom so it grows upwards.
-//  "filler": the machine at (4.32, 2.01), nozzle tip at (3.52, -0.21) where `particals` pours.
-//  "btnMachine", its start button, at (5.5, 1.7), its lamp blinking once started; "Button", the wheel
-//  on the machine, at (4.3, 3.3). "handle" at (1.09, 0.9) reaches out of the machine's left side; its
-//  first child is the fill button "btn", hidden until the start button shows it, so no fill can come
-//  before the start (a start during a fill's row move would stop that move and leave "btn" off).
-//  "arrow": its sprite on the pivot; it points down at the start button from (5.5, 2.85), shown from
-//  the start, and at the fill button from (1.09, 2.05). "btnNext" waits at (4, -7), slides to (4, -2.21).
+//  The nozzle's tip (3.52, -0.21) is where the pack being filled stands: `Level6Layout`'s row and step
+//  are chosen for it. The script finds a pack's inside and filling by child index (0 and 1); the filling
+//  is pivoted at the window's bottom so it grows upwards. The fill button stays hidden until the start
+//  button shows it, so no fill can come before the start (a start during a fill's row move would stop
+//  that move and leave "btn" off).
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -31,12 +24,12 @@ public static class Level6Scene
 
         // ---- the belt and the row of empty packs ----
         for (int i = 0; i < 3; i++) SceneKit.Sprite($"belt{i}", "conveyor", -6 + 6 * i, -1.95f, order: 6);
-        var packs = new SceneObject("packs") { LocalPosition = new Vector3(-12, 0, 0) };
+        var packs = new SceneObject("packs") { LocalPosition = new Vector3(Level6Layout.RowWaitsX, 0, 0) };
         var belt = packs.AddComponent(new AudioSource { Clip = "truck", Loop = true, Volume = 0.3f });
         packs.AddComponent(new EngineHum { Engine = belt });
         for (int i = 0; i < 4; i++)
         {
-            var pack = SceneKit.Sprite($"pack{i + 1}", "bag", 6.1f - 1.5f * i, -0.98f, order: 9, parent: packs);
+            var pack = SceneKit.Sprite($"pack{i + 1}", "bag", Level6Layout.FirstPackX - Level6Layout.PackStep * i, -0.98f, order: 9, parent: packs);
             SceneKit.Sprite($"pack{i + 1}Inside", "bag_inside", 0, -0.19f, order: 7, parent: pack);
             var fill = new SceneObject($"pack{i + 1}Fill", pack) { LocalPosition = new Vector3(0, -0.47f, 0) };
             SceneKit.Sprite($"pack{i + 1}Chips", "bag_fill", 0, 0.29f, order: 8, parent: fill);
@@ -73,11 +66,11 @@ public static class Level6Scene
         SceneKit.Sprite("handleArt", "handle", 0.3f, 0, order: 11, parent: handle);
 
         // ---- the hint arrow ----
-        var arrow = new SceneObject("arrow") { LocalPosition = new Vector3(5.5f, 2.85f, 0) };
+        var arrow = new SceneObject("arrow") { LocalPosition = Level6Layout.ArrowAtStart };
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        var complete = StationShell.Close(6, level, new(nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), new Vector2(4, -7)));
+        var complete = StationShell.Close(6, level, new(nameof(scene6.btnNext), new Vector2(3.5f, 1.2f), Level6Layout.NextWaits));
 
         script.button = button;
         script.particals = fillStream.Get<ParticleSystem>();

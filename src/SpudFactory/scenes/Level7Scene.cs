@@ -1,15 +1,10 @@
 // Level 7 — sorting packs on the belt. World units, y up; the camera stays at (0, 0), 17.78 x 10.
 //
-//  The pack machine stands top-left at (-5.485, 3.0); its front hides the spot (-5.485, 2.67) where the
-//  packs are made, and they drop out of its chute onto the belt at 6 units/s.
-//  Belt: x -6.73..4.33, top at y -1.8, so a pack's centre rides at y -1.2, at 1 unit/s: 1.2 s in the tap
-//  zone, 3 units between packs. The tap zone (pack centre x -1.57..-0.37, y -2.76..0.45) is lit by the lamp;
-//  the belt stays below y -0.69, so a pack pressed on it is never inside the drop zone (y from -0.69).
-//  The boxing machine (5.64, -0.15) swallows the belt through its mouth at x 4.0; "target" sits inside it
-//  (x 4.9..5.7), so a pack is out of sight when it scores; the belt ends at x 5.6. Its screen shows
-//  "score" at (5.74, 0.67). "info" waits at (0, 6) with its card 1.3 above it: the card is out of view there
-//  and spans y -0.95..3.55 when "info" is at (0, 0). "btnNext" waits at (4, -7) below the view and slides
-//  up to (4, 0), above the belt's end. There is no "arrow": the hand over a bad pack in the light is the cue.
+//  The pack machine's front hides where the packs are made. A pack rides 1.2 s through
+//  `Level7Layout.TapZone`, 3 units behind the one before; the belt stays below the drop zone, so a pack
+//  pressed on it is never inside it. "target" sits inside the boxing machine, so a pack is out of sight
+//  when it scores. "info" waits above the view, its card out of view with it. There is no "arrow": the
+//  hand over a bad pack in the light is the cue.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -66,7 +61,7 @@ public static class Level7Scene
         script.pack2 = Template("badPack", "pack_bad", "wrong", -5.485f, puff);
 
         // ---- the instruction card ----
-        var info = new SceneObject("info") { LocalPosition = new Vector3(0, 6, 0) };
+        var info = new SceneObject("info") { LocalPosition = Level7Layout.InfoWaits };
         SceneKit.Sprite("infoCard", "panel", 0, 1.3f, order: 50, parent: info, scale: 0.75f);
         var say = new SceneObject("infoText", info) { LocalPosition = new Vector3(0, 2.45f, 0) };
         say.AddComponent(new TextMesh { Text = "Tap the bad packs!", Size = 0.5f, Color = Color.Hex("#3b2a20"), SortingOrder = 51 });
@@ -78,7 +73,7 @@ public static class Level7Scene
         script.info = info;
 
         // ---- sounds, the burst, the next button and the panels ----
-        script.LevelComplete = StationShell.Close(7, level, new(nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), new Vector2(4, -7)) { CueNext = true });
+        script.LevelComplete = StationShell.Close(7, level, new(nameof(scene7.btnNextlevel), new Vector2(4, 0.5f), Level7Layout.NextWaits) { CueNext = true });
     }
 
     /// <summary>Rollers over the belt art's own, turning as fast as the belt's top runs (1 unit/s).</summary>

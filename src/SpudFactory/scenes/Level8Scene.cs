@@ -1,15 +1,10 @@
 // Level 8 — collecting packs into the box. World units, y up; the camera stays at (0, 0), 17.78 x 10.
 //
-//  "packs" waits off the view at x -16 and slides to -6.82, then 1.5 further after every drop. Its packs
-//  stand at row x 5.12, 3.62, 2.12 and 0.62 (y -1.0) on the belt, so the pack whose turn it is always
-//  stands at world x -1.7, under the arrow's first place (`Level8Layout.ArrowAtPacks`; the sprite sits on
-//  the pivot, tip 0.5 lower).
-//  The box is centred at x 1.37 over `Level8Layout.DropZone`: a dropped pack docks at `PackDock` under
-//  "scene8" (at the origin) and slides down to its spot (x 0.8..1.86, y -1.5), inside the box behind its
-//  front (top edge y -1.3). The arrow's second place (`ArrowAtDrop`) points into the box. "btn" (the wired Button, named after its handler) is the closed lid, clear until the box is
-//  pressed; its collider covers the box.
-//  "Button1" and "Button2" are the open flaps. "btnNext" waits at (4, -7) and slides up to (4, -2.21).
-//  The belt stands on two legs on the floor (y -2.9); the watching potatoes sit in crates.
+//  "packs" moves on by one pack after every drop, so the pack whose turn it is always stands under
+//  `Level8Layout.ArrowAtPacks` (the sprite sits on the pivot, tip 0.5 lower). A dropped pack docks at
+//  `PackDock` under "scene8" (at the origin) and slides down into the box, behind its front. "btn" (the
+//  wired Button, named after its handler) is the closed lid, clear until the box is pressed; its collider
+//  covers the box. "Button1" and "Button2" are the open flaps.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
@@ -39,11 +34,11 @@ public static class Level8Scene
             leg.LocalEulerAngles = new Vector3(0, 0, 90);
             leg.Get<SpriteRenderer>().Color = dusk;
         }
-        var packs = new SceneObject("packs") { LocalPosition = new Vector3(-16, 0, 0) };
+        var packs = new SceneObject("packs") { LocalPosition = new Vector3(Level8Layout.RowWaitsX, 0, 0) };
         string[] art = { "pack_red", "pack_blue", "pack_yellow", "pack_green" };
         for (int i = 0; i < 4; i++)
         {
-            var pack = SceneKit.Sprite($"pack{i + 1}", art[i], 5.12f - 1.5f * i, -1.0f, order: 8, parent: packs);
+            var pack = SceneKit.Sprite($"pack{i + 1}", art[i], Level8Layout.FirstPackX - Level8Layout.PackStep * i, -1.0f, order: 8, parent: packs);
             pack.Tag = "pack";
             SceneKit.Box(pack, 0.9f, 1.2f);
         }
@@ -70,7 +65,7 @@ public static class Level8Scene
         SceneKit.Sprite("arrowSprite", "arrow", 0, 0, order: 30, parent: arrow);
 
         // ---- sounds, the burst, the next button and the panels ----
-        script.LevelComplete = StationShell.Close(8, level, new(nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), new Vector2(4, -7)) { CueNext = true });
+        script.LevelComplete = StationShell.Close(8, level, new(nameof(scene8.btnNext), new Vector2(1.37f, -0.5f), Level8Layout.NextWaits) { CueNext = true });
         Components.DropGlow.At("boxGlow", 1.37f, -0.92f, 2.7f, 2.0f, 10);
 
         script.Button = lid;

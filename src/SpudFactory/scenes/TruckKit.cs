@@ -48,12 +48,12 @@ public static class TruckKit
     }
 
     /// <summary>The steering wheel "staring", off until the level switches it on; press and release drive.</summary>
-    public static SceneObject Wheel(SceneObject level, float x, float y, Func<bool>? rest = null)
+    public static SceneObject Wheel(SceneObject level, float x, float y)
     {
         var wheel = SceneKit.Sprite("staring", "steering_wheel", x, y, order: 20);
         SceneKit.Box(wheel, 1.4f, 1.4f);
         var button = wheel.AddComponent(new SpriteButton { Target = level, OnPress = nameof(SteeringLevel.btnStarigPress), OnRelease = nameof(SteeringLevel.btnStaringUp), Enabled = false });
-        wheel.AddComponent(new WheelCue { Button = button, Rest = rest ?? (() => false) });
+        wheel.AddComponent(new WheelCue { Button = button, });
         return wheel;
     }
 

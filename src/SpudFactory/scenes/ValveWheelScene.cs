@@ -1,18 +1,15 @@
 // Bonus station: the valve wheel (reached from the level buttons). World units, y up; camera at (0, 0).
-//   Factory hall, floor line at y -2.5. "outer", the big valve wheel, at (-5.2, -0.1), 3.2 across, on a post.
-//   Turning it clockwise (a touch anywhere grabs it) runs the belt: conveyor x -0.5..5.5, belt top y -1.15,
-//   potatoes riding at y -0.8 under the shower (2.2, 2.6), then off the end into the basket (6.7, -1.95);
-//   an open rinse drum (a mesh, its inside drawn by the same mesh turned inside out) at (7.75, -2.0).
-//   The wheel's axle runs back to "gear1" (-2.6, -0.1), whose chain drives the belt's first roller; "gear2"
-//   (-1.75, 0.85) turns on it and its rod opens the shower's pipe. The hint arrow above the rim pulses
-//   until the first turn. The washed potatoes heap up in the basket; every tenth fills it: a cheer and a
-//   burst, and the full basket rolls off to the right and comes back empty.
-//   Interface: home top-left (90, 80) 110 px, leaving for the level buttons as the back key does; the
-//   count of washed potatoes top-right (1120, 80).
+//   Factory hall, floor line at y -2.5. Turning the wheel clockwise (a touch anywhere grabs it) runs the
+//   belt under the shower and off its end into the basket. What the wheel drives is drawn joined to it:
+//   its axle to "gear1", whose chain drives the belt's first roller, and "gear2", whose rod opens the
+//   shower's pipe. The rinse drum's inside is the same mesh turned inside out. Every tenth washed potato
+//   fills the basket: a cheer and a burst, and the full basket rolls off to the right and comes back empty.
+//   Home leaves for the level buttons, as the back key does.
 using System.Numerics;
 using SpudFactory.Components;
 using SpudFactory.Engine;
 using SpudFactory.Flow;
+using static SpudFactory.Levels.ValveWheelLayout;
 
 namespace SpudFactory.SceneBuilders;
 
@@ -26,10 +23,10 @@ public static class ValveWheelScene
         SceneKit.Backdrop("bg_factory_hall", 0, 0);
 
         // ---- the wheel on its post, and the gears it drives ----
-        var post = SceneKit.Sprite("wheelPost", "pipe", -5.2f, -1.6f, order: 2);
+        var post = SceneKit.Sprite("wheelPost", "pipe", Wheel.X, -1.6f, order: 2);
         post.LocalScale = new Vector3(0.85f, 1.3f, 1);
         post.LocalEulerAngles = new Vector3(0, 0, 90);
-        var wheel = SceneKit.Sprite("outer", "valve_wheel", -5.2f, -0.1f, order: 10);
+        var wheel = SceneKit.Sprite("outer", "valve_wheel", Wheel.X, Wheel.Y, order: 10);
         new SceneObject("hand").AddComponent(new Rotat { myCam = cam.Get<Camera2D>() });
         var axle = SceneKit.Sprite("wheelAxle", "pipe", -3.9f, -0.1f, order: 3);
         axle.LocalScale = new Vector3(2.6f / 4f, 0.7f, 1);
@@ -39,10 +36,10 @@ public static class ValveWheelScene
         Link("showerRod", "pipe", 0.6f, new Vector2(-1.75f, 0.85f), new Vector2(-1.75f, 3.2f), 0.5f, 2);
         var pipe = SceneKit.Sprite("showerPipe", "pipe", 0.25f, 3.2f, order: 2);
         pipe.LocalScale = new Vector3(1.1f, 1, 1);
-        var drop = SceneKit.Sprite("showerDrop", "pipe", 2.2f, 3.0f, order: 2);
+        var drop = SceneKit.Sprite("showerDrop", "pipe", Shower.X, 3.0f, order: 2);
         drop.LocalScale = new Vector3(0.12f, 1, 1);
         drop.LocalEulerAngles = new Vector3(0, 0, 90);
-        SceneKit.Sprite("shower", "shower", 2.2f, 2.6f, order: 6);
+        SceneKit.Sprite("shower", "shower", Shower.X, Shower.Y, order: 6);
 
         // ---- the belt, the potatoes riding it and the basket at its end ----
         SceneKit.Sprite("belt", "conveyor", 2.5f, -1.5f, order: 5);
@@ -53,8 +50,8 @@ public static class ValveWheelScene
         };
         string[] skins = { "potato1", "potato2", "potato3", "potato1", "potato3" };
         var potatoes = new SceneObject[skins.Length];
-        for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, -0.8f, order: 8);
-        var basket = SceneKit.Sprite("wash_basket", "wash_basket", 6.7f, -2.1f, order: 9);
+        for (int i = 0; i < skins.Length; i++) potatoes[i] = SceneKit.Sprite($"potato{i + 1}", skins[i], 0, RideY, order: 8);
+        var basket = SceneKit.Sprite("wash_basket", "wash_basket", Basket.X, Basket.Y, order: 9);
         var heap = new SceneObject[WashMilestones.PerBasket];
         for (int i = 0; i < heap.Length; i++)
         {
@@ -67,7 +64,7 @@ public static class ValveWheelScene
         // The rinse drum beside the basket, its inside seen through its open top.
         DrumKit.Build("rinseDrum", 7.75f, -2.0f, 0.55f, 0.95f, Color.Hex("#3f8fd8"), Color.Hex("#aee6fb"), 4);
 
-        var water = new SceneObject("showerWater") { LocalPosition = new Vector3(2.2f, 2.1f, 0) };
+        var water = new SceneObject("showerWater") { LocalPosition = new Vector3(Shower.X, 2.1f, 0) };
         var shower = water.AddComponent(new ParticleSystem
         {
             Sprite = "water_drop", PlayOnAwake = true, Looping = true, Rate = 0, LifeMin = 0.5f, LifeMax = 0.7f,
@@ -76,7 +73,7 @@ public static class ValveWheelScene
         });
 
         // ---- the cue: an arrow over the rim, pulsing until the wheel has turned ----
-        var hint = new SceneObject("wheelHint") { LocalPosition = new Vector3(-5.2f, 2.3f, 0) };
+        var hint = new SceneObject("wheelHint") { LocalPosition = new Vector3(WheelHint, 0) };
         SceneKit.Sprite("wheelHintSprite", "arrow", 0, 0, order: 30, parent: hint).AddComponent<ArrowEffect>();
 
         // ---- interface: home and the count ----
@@ -94,9 +91,9 @@ public static class ValveWheelScene
         {
             Wheel = wheel, Gears = new[] { gear1, gear2 }, Rollers = rollers, Potatoes = potatoes, Shower = shower,
             Counter = count.Get<UiText>(), Hint = hint, Landed = landed, Ratchet = ratchet,
-            StartX = -0.5f, EndX = 5.5f, BeltY = -0.8f, BasketY = -1.9f,
+            StartX = BeltStartX, EndX = BeltEndX, BeltY = RideY, BasketY = LandY,
         });
-        var burst = BurstPieces.Cheer("basketBurst", new Vector2(6.7f, -1.4f), 0.8f);
+        var burst = BurstPieces.Cheer("basketBurst", new Vector2(Basket.X, -1.4f), 0.8f);
         new SceneObject("washMilestones").AddComponent(new WashMilestones { Wash = wash, Basket = basket, Heap = heap, Burst = burst });
         ScenePieces.Music();
         Components.HintHand.Add();
