@@ -146,7 +146,7 @@ public static class DesktopHost
     private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[][]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer, QuickClicks clicks)
     {
         var rt = session.Runtime;
-        bool first = true;
+        bool first = true, soundMade = false;
         while (true)
         {
             watch?.Frame(FramePart.Input);
@@ -166,6 +166,7 @@ public static class DesktopHost
             // A new scene shows its first frame with all its art: the last picture stays up while it is made.
             scenes.PrepareIfNew(rt, box);
             audio.Sync(rt.AudioState, session.Settings);
+            if (!soundMade && audio.BankLoaded) { watch?.StartStep("sound"); soundMade = true; }
             bool last = closing || session.Done || watch is { Enough: true };
 
             watch?.Frame(FramePart.Draw);
