@@ -6,10 +6,10 @@ using SpudFactory.Presentation.Drawing;
 namespace SpudFactory.Desktop.Drawing;
 
 /// <summary>
-/// The frame's picture, kept between frames so only what changed is drawn again. Where the driver can copy
-/// part of the back buffer to the window (GLX_MESA_copy_sub_buffer), the back buffer is the picture: it is
-/// never swapped, so it keeps its pixels, and only the damaged rectangles are copied out. Elsewhere it is a
-/// texture of its own, copied whole to the back buffer every frame and swapped. Colour only: nothing is
+/// The frame's picture, kept between frames so only what changed is drawn again. Where a software rasteriser
+/// can copy part of the back buffer to the window (GLX_MESA_copy_sub_buffer), the back buffer is the picture:
+/// it is never swapped, so it keeps its pixels, and only the damaged rectangles are copied out. Elsewhere it
+/// is a texture of its own, copied whole to the back buffer every frame and swapped. Colour only: nothing is
 /// depth-tested.
 /// </summary>
 internal sealed unsafe partial class KeptPicture : IDisposable
@@ -130,19 +130,25 @@ internal sealed unsafe partial class KeptPicture : IDisposable
         }
         else
         {
-            // The damage counts rows from the top, the copy from the bottom.
             foreach (var r in toCopy.AsSpan(0, copies))
-            {
-                int x0 = Math.Max(0, (int)r.X0), x1 = Math.Min(backSize.W, (int)MathF.Ceiling(r.X1));
-                int y0 = Math.Max(0, (int)r.Y0), y1 = Math.Min(backSize.H, (int)MathF.Ceiling(r.Y1));
-                if (x1 > x0 && y1 > y0) copy.Copy(x0, backSize.H - y1, x1 - x0, y1 - y0);
-            }
+                if (CopyArea(r, backSize.W, backSize.H) is { } a) copy.Copy(a.X, a.Y, a.W, a.H);
         }
         copies = 0;
         long now = Stopwatch.GetTimestamp();
         if (lastPresent != 0) frameSeconds = (float)Stopwatch.GetElapsedTime(lastPresent, now).TotalSeconds;
         lastPresent = now;
         PollInputEvents();
+    }
+
+    /// <summary>
+    /// The window's pixels a damaged rectangle touches, as the copy counts them (rows from the bottom), inside
+    /// the window; null when none.
+    /// </summary>
+    internal static (int X, int Y, int W, int H)? CopyArea(PixelRect r, int width, int height)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X0)), x1 = Math.Min(width, (int)MathF.Ceiling(r.X1));
+        int y0 = Math.Max(0, (int)MathF.Floor(r.Y0)), y1 = Math.Min(height, (int)MathF.Ceiling(r.Y1));
+        return x1 > x0 && y1 > y0 ? (x0, height - y1, x1 - x0, y1 - y0) : null;
     }
 
     public void Dispose()
@@ -177,6 +183,13 @@ internal sealed unsafe partial class KeptPicture : IDisposable
                 || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var getDrawable)
                 || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var query)
                 || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc))
+                return null;
+            // Only a software rasteriser: its swap is a copy anyway and has no vertical sync to lose; a GPU's
+            // swap is cheap and paced, where a copy could tear.
+            if (!NativeLibrary.TryGetExport(gl, "glGetString", out var getString)) return null;
+            var renderer = Marshal.PtrToStringAnsi(((delegate* unmanaged<uint, nint>)getString)(0x1F01)) ?? "";
+            if (!renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) && !renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                && !renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase))
                 return null;
             // A window made through EGL (Wayland) has no current GLX display.
             nint display = ((delegate* unmanaged<nint>)getDisplay)();
