@@ -146,13 +146,13 @@ public static class DesktopHost
     private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[][]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer, QuickClicks clicks)
     {
         var rt = session.Runtime;
-        bool first = true;
+        bool first = true, soundMade = false;
         while (true)
         {
             watch?.Frame(FramePart.Input);
             bool closing = Raylib.WindowShouldClose();
             DrawableSize.Follow();
-            window.Frame(Raylib.GetFrameTime());
+            window.Frame(renderer.FrameSeconds);
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
@@ -161,11 +161,12 @@ public static class DesktopHost
             rt.Input.Feed(box.ToReference(mouse), held);
             rt.Input.FeedBack(Raylib.IsKeyDown(KeyboardKey.Escape));
 
-            float dt = options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
+            float dt = options.FixedStep ? 1f / 60f : renderer.FrameSeconds;
             session.Frame(dt);
             // A new scene shows its first frame with all its art: the last picture stays up while it is made.
             scenes.PrepareIfNew(rt, box);
             audio.Sync(rt.AudioState, session.Settings);
+            if (!soundMade && audio.BankLoaded) { watch?.StartStep("sound"); soundMade = true; }
             bool last = closing || session.Done || watch is { Enough: true };
 
             watch?.Frame(FramePart.Draw);
@@ -174,7 +175,7 @@ public static class DesktopHost
             watch?.Redrawn(renderer.Redrawn);
             if (last && options.Screenshot != null) Screenshot(options.Screenshot, rt.Log);
             watch?.Frame(FramePart.Present);
-            Raylib.EndDrawing();
+            renderer.Present();
             watch?.Frame(FramePart.Done);
             // Sound comes up after the first picture; its bank is still being made then anyway.
             // The other scenes' art is drawn into the cache meanwhile, on a couple of threads.

@@ -31,7 +31,9 @@ internal sealed record Figures(double StartupMs, double Median, double P99, doub
 
 /// <summary>
 /// Times the host's frames: each one whole, and its input+engine+audio, draw calls and end-of-frame parts.
-/// Bytes are counted on all threads from frame <see cref="WindowBench.Settle"/>, so start-up work is left out.
+/// Frames are counted once the sound bank is made (start-up work on the sound thread, a few hundred ms that
+/// quick frames would otherwise reach into); bytes are counted on all threads from frame
+/// <see cref="WindowBench.Settle"/>, so start-up work is left out.
 /// </summary>
 internal sealed class FrameWatch : IHostWatch
 {
@@ -41,6 +43,8 @@ internal sealed class FrameWatch : IHostWatch
     private long t0, t1, t2, last;
     private long allocStart, allocated, lastBytes;
     private int allocatingFrames;
+    private bool soundPending = true;
+    private long firstFrame;
     private double cpuStart, cpu, redrawn;
     private int redrawnFrames;
 
@@ -59,6 +63,7 @@ internal sealed class FrameWatch : IHostWatch
     {
         if (steps.Length > 0) steps.Append(';');
         steps.Append(what.Replace(' ', '_')).Append('_').Append(SinceStart().ToString("0", CultureInfo.InvariantCulture));
+        if (what == "sound") soundPending = false;
     }
 
     public void Frame(FramePart part)
@@ -78,6 +83,12 @@ internal sealed class FrameWatch : IHostWatch
         if (startupMs < 0)
         {
             startupMs = SinceStart();
+            last = firstFrame = now;
+            return;
+        }
+        // A bank that never comes (a device that fails) is waited for a few seconds.
+        if (soundPending && !Silent && Stopwatch.GetElapsedTime(firstFrame, now).TotalSeconds < 5)
+        {
             last = now;
             return;
         }

@@ -133,7 +133,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var whole = new PixelRect(0, 0, w, h);
-        float dt = Raylib.GetFrameTime();
+        float dt = picture.FrameSeconds;
         foreach (var o in Overlays) o.Advance(dt);
 
         (now, was) = (was, now);
@@ -157,10 +157,16 @@ internal sealed class FrameRenderer : IDisposable
         {
             picture.BeginDrawingInto();
             foreach (var r in damage.Rects) replay.Run(list, r, covers: !WholeFrames);
-            KeptPicture.EndDrawingInto();
+            picture.EndDrawingInto();
         }
-        picture.Show();
+        picture.Show(damage.Rects);
     }
+
+    /// <summary>Seconds between the last two frames shown.</summary>
+    public float FrameSeconds => picture.FrameSeconds;
+
+    /// <summary>Ends the frame and shows it (in place of the library's frame end).</summary>
+    public void Present() => picture.Present();
 
     public void Dispose()
     {
