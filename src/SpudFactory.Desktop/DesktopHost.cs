@@ -7,6 +7,7 @@ using SpudFactory.Desktop.Bench;
 using SpudFactory.Desktop.Drawing;
 using SpudFactory.Desktop.Platform;
 using SpudFactory.Engine;
+using SpudFactory.Presentation.Art;
 using SpudFactory.Presentation;
 using SpudFactory.Presentation.Drawing;
 using SpudFactory.SceneBuilders;

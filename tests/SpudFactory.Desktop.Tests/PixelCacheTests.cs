@@ -1,5 +1,6 @@
 using SpudFactory.Desktop.Art;
 using SpudFactory.Engine;
+using SpudFactory.Presentation.Art;
 
 namespace SpudFactory.Desktop.Tests;
 

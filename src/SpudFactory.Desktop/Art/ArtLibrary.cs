@@ -3,6 +3,7 @@ using Raylib_cs;
 using SpudFactory.Desktop.Drawing;
 using SpudFactory.Presentation.Drawing;
 using SpudFactory.Engine;
+using SpudFactory.Presentation.Art;
 
 namespace SpudFactory.Desktop.Art;
 

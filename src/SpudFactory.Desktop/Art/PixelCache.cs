@@ -2,11 +2,9 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SpudFactory.Engine;
+using SpudFactory.Presentation.Art;
 
 namespace SpudFactory.Desktop.Art;
-
-/// <summary>A rasterised sprite on disk, known by its header until its pixels are needed; packed pixels are deflated.</summary>
-internal sealed record CachedPixels(string File, int Width, int Height, float Scale, float SvgWidth, float SvgHeight, bool Packed = false, ulong Checksum = 0);
 
 /// <summary>
 /// Sprites already drawn at some size, kept on disk so a later start need not parse any SVG before its
@@ -16,7 +14,7 @@ internal sealed record CachedPixels(string File, int Width, int Height, float Sc
 /// Pictures drawn when the game was built (<paramref name="shipped"/>, read-only) are looked up after the
 /// player's own, under the same names, so a stale one is never used either.
 /// </summary>
-internal sealed class PixelCache(string? dir, string? shipped = null)
+internal sealed class PixelCache(string? dir, string? shipped = null) : IPictureStore
 {
     private const uint Magic = 0x58504653; // "SFPX"
     private const int HeaderSize = 36, KeepPerSprite = 4;
@@ -48,6 +46,13 @@ internal sealed class PixelCache(string? dir, string? shipped = null)
     /// 64-bit FNV-1a of the salt and the SVG text: it only tells our own files apart, so it needs no cryptographic
     /// hash (whose library costs a start-up several megabytes and milliseconds).
     /// </summary>
+    int IPictureStore.MaxSvgBytes => SvgArt.MaxSvgBytes;
+
+    string IPictureStore.KeyOf(byte[] svgText) => KeyOf(svgText);
+
+    // An unusual root element: the parser knows its size.
+    (float Width, float Height)? IPictureStore.ParsedSize(string file) => SvgArt.Load(file, out _) is { } svg ? (svg.Width, svg.Height) : null;
+
     public static string KeyOf(byte[] svgBytes)
     {
         ulong h = 14695981039346656037UL;

@@ -1,6 +1,6 @@
 using SpudFactory.Engine;
 
-namespace SpudFactory.Desktop.Art;
+namespace SpudFactory.Presentation.Art;
 
 /// <summary>One SVG of the art folder as found at start-up: its size, the hash of its text, its cached pictures.</summary>
 internal sealed record IndexedArt(string Name, string Path, string? Key, float Width, float Height, List<CachedPixels> Cached);
@@ -11,31 +11,30 @@ internal sealed record IndexedArt(string Name, string Path, string? Key, float W
 /// </summary>
 internal static class ArtIndex
 {
-    public static Task<IndexedArt[]> Build(string? artDir, PixelCache cache)
+    public static Task<IndexedArt[]> Build(string? artDir, IPictureStore store)
     {
         if (artDir == null || !Directory.Exists(artDir)) return Task.FromResult(Array.Empty<IndexedArt>());
         return Task.Run(() =>
         {
-            cache.SweepLeftovers();
+            store.SweepLeftovers();
             var files = Directory.GetFiles(artDir, "*.svg");
             Array.Sort(files, StringComparer.Ordinal);
             var found = new IndexedArt[files.Length];
-            Parallel.For(0, files.Length, i => found[i] = One(files[i], cache));
+            Parallel.For(0, files.Length, i => found[i] = One(files[i], store));
             return found;
         });
     }
 
-    private static IndexedArt One(string file, PixelCache cache)
+    private static IndexedArt One(string file, IPictureStore store)
     {
         string name = System.IO.Path.GetFileNameWithoutExtension(file);
         string? key = null;
-        try { key = PixelCache.KeyOf(PlainFiles.Read(file, SvgArt.MaxSvgBytes)); }
+        try { key = store.KeyOf(PlainFiles.Read(file, store.MaxSvgBytes)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        var cached = key != null ? cache.Find(name, key) : new List<CachedPixels>();
+        var cached = key != null ? store.Find(name, key) : new List<CachedPixels>();
         if (cached.Count > 0) return new IndexedArt(name, file, key, cached[0].SvgWidth, cached[0].SvgHeight, cached);
         if (SvgSize.TryRead(file, out float w, out float h)) return new IndexedArt(name, file, key, w, h, cached);
-        // An unusual root element: the parser knows its size.
-        var svg = SvgArt.Load(file, out _);
-        return new IndexedArt(name, file, key, svg?.Width ?? 100, svg?.Height ?? 100, cached);
+        var parsed = store.ParsedSize(file);
+        return new IndexedArt(name, file, key, parsed?.Width ?? 100, parsed?.Height ?? 100, cached);
     }
 }
