@@ -15,9 +15,7 @@ internal sealed unsafe partial class GameFont : IDisposable
 
     private Font font;
     private readonly bool isDefault;
-    private readonly int[] glyphOf = new int[0x2200];
-    private readonly float[] advance;
-    private readonly int fallbackGlyph;
+    private readonly GlyphSet glyphs;
 
     public string Source { get; }
 
@@ -26,15 +24,16 @@ internal sealed unsafe partial class GameFont : IDisposable
         this.font = font;
         this.isDefault = isDefault;
         Source = source;
-        advance = new float[font.GlyphCount];
-        Array.Fill(glyphOf, -1);
+        var codepoints = new int[font.GlyphCount];
+        var boxes = new GlyphBox[font.GlyphCount];
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
-            advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-            if (g.Value >= 0 && g.Value < glyphOf.Length) glyphOf[g.Value] = i;
+            var r = font.Recs[i];
+            codepoints[i] = g.Value;
+            boxes[i] = new GlyphBox(r.X, r.Y, r.Width, r.Height, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
         }
-        fallbackGlyph = glyphOf['?'] >= 0 ? glyphOf['?'] : 0;
+        glyphs = new GlyphSet(font.BaseSize, font.GlyphPadding, font.Texture.Width, font.Texture.Height, isDefault, codepoints, boxes);
     }
 
     /// <summary>A font's glyphs and premultiplied atlas made on the CPU; only the texture needs the window.</summary>
@@ -155,56 +154,13 @@ internal sealed unsafe partial class GameFont : IDisposable
         return list.ToArray();
     }
 
-    private int Glyph(char c)
-    {
-        int g = c < glyphOf.Length ? glyphOf[c] : -1;
-        return g >= 0 ? g : fallbackGlyph;
-    }
-
-    private float Spacing(float size) => isDefault ? size / 10f : 0f;
-
     public uint TextureId => font.Texture.Id;
 
-    public float Measure(ReadOnlySpan<char> text, float size)
-    {
-        float w = 0, k = size / font.BaseSize, sp = Spacing(size);
-        for (int i = 0; i < text.Length; i++) w += advance[Glyph(text[i])] * k + (i > 0 ? sp : 0);
-        return w;
-    }
+    public float Measure(ReadOnlySpan<char> text, float size) => glyphs.Measure(text, size);
 
     /// <summary>Breaks a text into lines at newlines and, when <paramref name="maxWidth"/> is positive, between words.</summary>
-    public void Layout(string text, float size, float maxWidth, List<TextLine> lines) =>
-        TextWrap.Lines(text, maxWidth, new Widths(this, size), lines);
-
-    private readonly struct Widths(GameFont font, float size) : ICharWidths
-    {
-        private readonly float k = size / font.font.BaseSize;
-        public float Of(char c) => font.advance[font.Glyph(c)] * k;
-        public float Spacing => font.Spacing(size);
-    }
+    public void Layout(string text, float size, float maxWidth, List<TextLine> lines) => glyphs.Layout(text, size, maxWidth, lines);
 
     /// <summary>The glyph quads of one line with its top-left at <paramref name="pos"/> (window pixels), into the list's open run.</summary>
-    public void Glyphs(ReadOnlySpan<char> text, Vector2 pos, float size, FrameList list)
-    {
-        float k = size / font.BaseSize, sp = Spacing(size);
-        float pad = font.GlyphPadding;
-        float iw = 1f / font.Texture.Width, ih = 1f / font.Texture.Height;
-        float x = pos.X;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            int g = Glyph(c);
-            if (c != ' ')
-            {
-                var rec = font.Recs[g];
-                var glyph = font.Glyphs[g];
-                float x0 = x + (glyph.OffsetX - pad) * k, y0 = pos.Y + (glyph.OffsetY - pad) * k;
-                float x1 = x0 + (rec.Width + 2 * pad) * k, y1 = y0 + (rec.Height + 2 * pad) * k;
-                float u0 = (rec.X - pad) * iw, v0 = (rec.Y - pad) * ih;
-                float u1 = (rec.X + rec.Width + pad) * iw, v1 = (rec.Y + rec.Height + pad) * ih;
-                list.Glyph(new GlyphQuad(x0, y0, x1, y1, u0, v0, u1, v1));
-            }
-            x += advance[g] * k + sp;
-        }
-    }
+    public void Glyphs(ReadOnlySpan<char> text, Vector2 pos, float size, FrameList list) => glyphs.Glyphs(text, pos, size, list);
 }
