@@ -28,6 +28,7 @@ public sealed class OddMachineTests
     {
         { "settings.json is a FIFO", 0, "could not be read (it is a pipe" },
         { "settings.json links to /dev/zero", 0, "could not be read (it is a device" },
+        { "stamps.json is a FIFO", 0, "station stamps at" },
         { "spudfactory.log is a FIFO", 0, "no log file at" },
         { "spudfactory.log links to /dev/full", 0, "no log file at" },
         { "spudfactory.lock is a FIFO", 0, "" },
@@ -52,6 +53,7 @@ public sealed class OddMachineTests
         {
             case "settings.json is a FIFO": Mkfifo(Path.Combine(data, "settings.json")); break;
             case "settings.json links to /dev/zero": Link(Path.Combine(data, "settings.json"), "/dev/zero"); break;
+            case "stamps.json is a FIFO": Mkfifo(Path.Combine(data, "stamps.json")); args.AddRange(["--scene", "LevelSelection"]); break;
             case "spudfactory.log is a FIFO": Mkfifo(Path.Combine(data, "spudfactory.log")); break;
             case "spudfactory.log links to /dev/full": Link(Path.Combine(data, "spudfactory.log"), "/dev/full"); break;
             case "spudfactory.lock is a FIFO": Mkfifo(Path.Combine(data, "spudfactory.lock")); break;

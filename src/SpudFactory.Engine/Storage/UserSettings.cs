@@ -10,10 +10,6 @@ namespace SpudFactory.Engine;
 public sealed class UserSettings
 {
     public const float DefaultVolume = 0.8f;
-    /// <summary>More than this is no settings file (and a link to /dev/zero must not fill the memory).</summary>
-    public const int MaxBytes = 1 << 20;
-
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public float Volume { get; set; } = DefaultVolume;
     public bool Muted { get; set; }
@@ -37,38 +33,8 @@ public sealed class UserSettings
     {
         log ??= _ => { };
         var s = new UserSettings { FilePath = path };
-        string? text = null, damage = null;
-        try
-        {
-            var kind = PlainFiles.KindOf(path);
-            if (kind == FileKind.Missing) return s;
-            // Too long to be ours: set aside like any other file that is not our settings, never overwritten.
-            if (kind == FileKind.Regular && new FileInfo(path).Length > MaxBytes) damage = $"it is longer than {MaxBytes >> 20} MB";
-            else text = PlainFiles.ReadText(path, MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log($"user settings at {SafeText.Quote(path)} could not be read ({SafeText.Clip(e.Message)}); using the defaults");
-            return s;
-        }
-        JsonDocument? doc = null;
-        if (text != null)
-        {
-            try
-            {
-                doc = JsonDocument.Parse(text);
-                if (doc.RootElement.ValueKind != JsonValueKind.Object) { doc.Dispose(); doc = null; damage = "it is not a JSON object"; }
-            }
-            catch (JsonException e) { damage = e.Message; }
-        }
-        if (doc == null)
-        {
-            string? aside = null;
-            try { aside = SaveFiles.MoveAside(path, new[] { "" }); }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { log($"could not move {SafeText.Quote(path)} aside: {SafeText.Clip(m.Message)}"); }
-            log($"user settings at {SafeText.Quote(path)} were damaged ({SafeText.Clip(damage)}); {(aside != null ? $"moved them to {SafeText.Quote(aside)} and " : "")}using the defaults");
-            return s;
-        }
+        var doc = JsonFile.ReadObject(path, "user settings", log, "using the defaults");
+        if (doc == null) return s;
         using (doc)
         {
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -118,29 +84,16 @@ public sealed class UserSettings
         if (FilePath != null) Save(FilePath, log);
     }
 
-    public void Save(string path, Action<string>? log = null)
-    {
-        // A name of its own, so two writers never share a half-written file; the rename is all or nothing.
-        string tmp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        try
+    public void Save(string path, Action<string>? log = null) =>
+        JsonFile.Write(path, "user settings", w =>
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(f, new Dictionary<string, object>
-                {
-                    ["volume"] = Volume, ["muted"] = Muted, ["fullscreen"] = Fullscreen, ["advertsOn"] = AdvertsOn,
-                    ["musicVolume"] = MusicVolume, ["windowWidth"] = WindowWidth, ["windowHeight"] = WindowHeight,
-                    ["askBeforeQuit"] = AskBeforeQuit,
-                }, Indented);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
-        {
-            log?.Invoke($"could not save user settings to {SafeText.Quote(path)}: {SafeText.Clip(e.Message)}");
-            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-        }
-    }
+            w.WriteNumber("volume", Volume);
+            w.WriteBoolean("muted", Muted);
+            w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteBoolean("advertsOn", AdvertsOn);
+            w.WriteNumber("musicVolume", MusicVolume);
+            w.WriteNumber("windowWidth", WindowWidth);
+            w.WriteNumber("windowHeight", WindowHeight);
+            w.WriteBoolean("askBeforeQuit", AskBeforeQuit);
+        }, log ?? (_ => { }));
 }
