@@ -164,6 +164,7 @@ public static class DesktopHost
 
             float dt = options.FixedStep ? 1f / 60f : renderer.FrameSeconds;
             session.Frame(dt);
+            if (first) watch?.StartStep("first frame");
             // A new scene shows its first frame with all its art: the last picture stays up while it is made.
             scenes.PrepareIfNew(rt, box);
             audio.Sync(rt.AudioState, session.Settings);
@@ -173,6 +174,7 @@ public static class DesktopHost
             watch?.Frame(FramePart.Draw);
             Raylib.BeginDrawing();
             renderer.Draw(rt, box);
+            if (first) watch?.StartStep("first drawn");
             watch?.Redrawn(renderer.Redrawn);
             if (last && options.Screenshot != null) Screenshot(options.Screenshot, rt.Log);
             watch?.Frame(FramePart.Present);

@@ -53,6 +53,7 @@ internal static class WindowBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)Canvas.Width, (int)Canvas.Height, "SpudFactory bare");
+        watch.StartStep("opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         while (!watch.Enough && !Raylib.WindowShouldClose())
         {
