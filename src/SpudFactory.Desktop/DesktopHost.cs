@@ -22,35 +22,50 @@ public static class DesktopHost
 
     internal static int Run(RunnerOptions options, IHostWatch? watch)
     {
-        // The windowing library ends the process when there is no display, or one that does not answer, so ask first.
-        if (Display.WhyNot(Environment.GetEnvironmentVariable) is { } noDisplay)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return noDisplay.StartsWith(NativeLibraries.Marker, StringComparison.Ordinal) ? NativeLibraries.ExitMissing : Display.ExitNoDisplay;
-        }
-        if (!NativeLibraries.CheckWindow()) return NativeLibraries.ExitMissing;
         watch?.StartStep("main");
+        if (!Display.Available(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(Display.Missing);
+            return Display.ExitNoDisplay;
+        }
+        Display.SkipComposeTable(); // before any thread of ours starts: it changes the process's environment
+        // The windowing library ends the process when the display does not answer, so it is asked first, on a
+        // worker while the options and the data folder are checked here.
+        var displayCheck = Task.Run(() =>
+            Display.WhyNot(Environment.GetEnvironmentVariable) is { } why ? why
+            : NativeLibraries.CheckWindow() ? null : NativeLibraries.Marker);
 
         using var signals = QuitSignals.Listen();
         var build = GameBuild.Create();
         // Bad options, and a data folder another copy holds, are refused before a window opens.
-        SessionStart start;
+        SessionStart? start = null;
+        Exception? refused = null;
         try
         {
             options.CheckWindowPaths();
             start = GameSession.Prepare(options.Session, build);
         }
-        catch (Exception e) when (e is ScriptException or RunnerUsageException)
+        catch (Exception e) when (e is ScriptException or RunnerUsageException or AlreadyRunningException)
         {
-            Console.Error.WriteLine($"spudfactory: {e.Message}");
-            return GameSession.ExitUsage;
+            refused = e;
         }
-        catch (AlreadyRunningException e)
+        // No display outranks a bad option, as when it was asked first.
+        if (displayCheck.GetAwaiter().GetResult() is { } noDisplay)
         {
-            Console.Error.WriteLine($"spudfactory: {e.Message}");
-            if (MessageWindow.NoTerminal()) MessageWindow.Show(e.Message, options.Session.Until);
+            start?.Dispose();
+            // The window's library has written its own line.
+            if (noDisplay != NativeLibraries.Marker) Console.Error.WriteLine(noDisplay);
+            return noDisplay.StartsWith(NativeLibraries.Marker, StringComparison.Ordinal) ? NativeLibraries.ExitMissing : Display.ExitNoDisplay;
+        }
+        if (refused != null || start == null)
+        {
+            Console.Error.WriteLine($"spudfactory: {refused?.Message}");
+            if (refused is not AlreadyRunningException) return GameSession.ExitUsage;
+            if (MessageWindow.NoTerminal()) MessageWindow.Show(refused.Message, options.Session.Until);
             return GameSession.ExitAlreadyRunning;
         }
+        // The system's presses are counted on a connection of their own, opened beside the window.
+        var presses = QuickClicks.OpenEarly();
 
         watch?.StartStep("checked");
         // While the window opens on this thread, workers draw the art, lay out the font and build the session.
@@ -63,7 +78,9 @@ public static class DesktopHost
         {
             // Checked here, off the window's thread, before anything is drawn.
             NativeLibraries.CheckDrawing();
-            return GameSession.Create(start, build, GameServices.Configure);
+            var made = GameSession.Create(start, build, GameServices.Configure);
+            try { return (Session: made, First: FirstScene.Prepare(made, artDir, cache, index, fontPrep)); }
+            catch { made.Dispose(); throw; }
         });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -79,9 +96,10 @@ public static class DesktopHost
 
         watch?.StartStep("window");
         GameSession session;
+        FirstScene first;
         try
         {
-            session = sessionTask.GetAwaiter().GetResult();
+            (session, first) = sessionTask.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ScriptException or RunnerUsageException)
         {
@@ -109,12 +127,10 @@ public static class DesktopHost
             window.Opened();
             DrawableSize.Follow();
 
-            var prepared = fontPrep.GetAwaiter().GetResult();
-            watch?.StartStep("font laid out");
-            var font = GameFont.Finish(prepared, log);
+            var font = first.Font?.Upload() ?? GameFont.Finish(fontPrep.GetAwaiter().GetResult(), log);
             watch?.StartStep("font");
-            var art = new ArtLibrary(artDir, cache, log);
-            art.Add(index.GetAwaiter().GetResult());
+            var art = first.Art;
+            art.Open();
             watch?.StartStep("art found");
             var renderer = new FrameRenderer(art, font) { WholeFrames = options.WholeFrames };
             var scenes = new SceneArtKeeper(renderer, art);
@@ -124,7 +140,7 @@ public static class DesktopHost
             renderer.Overlays.Add(new SceneFade(rt));
             if (options.Fps) renderer.Overlays.Add(new FrameCounter());
             renderer.Overlays.Add(new SaveNotice(session));
-            using var clicks = QuickClicks.Start(log);
+            using var clicks = QuickClicks.Start(log, presses);
             try
             {
                 Loop(session, window, renderer, scenes, art, audio, icon, watch, options, pacer, clicks);

@@ -22,6 +22,19 @@ public sealed class DesktopStartTests
     }
 
     [Fact]
+    public void A_display_that_does_not_answer_outranks_a_bad_option_though_both_are_checked_at_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = GameProcess.Run(new[] { "--scene", "nowhere", "--until", "1", "--data-dir", GameProcess.TempDir() }, setUp: psi =>
+        {
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["DISPLAY"] = ":987";
+        });
+        Assert.Equal(Display.ExitNoDisplay, run.ExitCode);
+        Assert.Equal("the display ':987' does not answer; run with --headless or under a desktop session", run.Stderr.Trim());
+    }
+
+    [Fact]
     public void Help_names_the_installed_command_and_gives_every_option_a_line_with_keys_folders_and_exit_codes()
     {
         var run = GameProcess.Run(new[] { "--help" }, setUp: psi => psi.Environment.Remove("DISPLAY"));

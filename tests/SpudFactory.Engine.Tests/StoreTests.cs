@@ -30,6 +30,8 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(4, s.GetInt("level", 1));
             Assert.Equal(-7, s.GetInt("Level", 1));
             Assert.Equal(101, s.GetInt("popup", 0));
+            // Opening writes nothing of its own.
+            Assert.Equal(new[] { "Level", "level", "popup" }, s.Snapshot().Keys);
             s.DeleteAll();
             s.Flush();
         }

@@ -23,6 +23,8 @@ internal sealed class ArtEntry
     public (float X0, float Y0, float X1, float Y1)? Core;
     /// <summary>The largest pixels per SVG unit asked for since the last service.</summary>
     public float Wanted;
+    /// <summary>Pixels made before the window opened, waiting for their upload.</summary>
+    public PixelBuffer? Ready;
     /// <summary>A drawing at a new size under way.</summary>
     public Task<PixelBuffer?>? Job;
     /// <summary>Pictures of it on disk; the pixels are read only when one is chosen.</summary>
@@ -50,22 +52,33 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private Task? ahead;
     private volatile bool closing;
 
-    public Texture2D SoftDot { get; }
+    /// <summary>The soft dot for round particles; none until <see cref="Open"/>.</summary>
+    public Texture2D SoftDot { get; private set; }
     /// <summary>
     /// Names of textures let go since the renderer last took them: the name may come back on a new texture,
     /// and a kept picture must not take the new one for the old.
     /// </summary>
     public List<uint> Released { get; } = new();
     public int Count => entries.Count;
+    internal IEnumerable<ArtEntry> Entries => entries.Values;
     public int TextureCount { get { int n = 0; foreach (var e in entries.Values) if (e.HasTexture) n++; return n; } }
 
+    /// <summary>
+    /// Any thread, before the window opens: the library can then size and make the first scene's pixels
+    /// (<see cref="Decode"/>). Everything that makes a texture waits for <see cref="Open"/>, on the window's thread.
+    /// </summary>
     public ArtLibrary(string? artDir, PixelCache cache, Action<string> log)
     {
         this.artDir = artDir;
         this.cache = cache;
         this.log = log;
-        SoftDot = Textures.Upload(Textures.SoftDotPixels(64));
         if (artDir == null) log("no assets/art folder found next to the game; every sprite is a placeholder");
+    }
+
+    /// <summary>Once the window is open, on its thread.</summary>
+    public void Open()
+    {
+        if (SoftDot.Id == 0) SoftDot = Textures.Upload(Textures.SoftDotPixels(64));
     }
 
     public void Add(IEnumerable<IndexedArt> found)
@@ -95,16 +108,20 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     private void MarkMissing(ArtEntry e, string why)
     {
         e.Missing = true;
-        // Drawn the first time art is missing: a start with all its art never loads the drawing library.
-        if (placeholder.Id == 0) placeholder = Textures.Upload(SvgArt.Placeholder(64));
-        e.Texture = placeholder;
+        e.Ready = null;
         log(why);
     }
 
     /// <summary>The texture to draw the sprite with, made now if it has none yet (a sprite the sizing pass did not see).</summary>
     public Texture2D TextureOf(ArtEntry e)
     {
-        if (!e.HasTexture && !e.Missing)
+        if (e.Missing)
+        {
+            // Drawn the first time art is missing: a start with all its art never loads the drawing library.
+            if (placeholder.Id == 0) placeholder = Textures.Upload(SvgArt.Placeholder(64));
+            return placeholder;
+        }
+        if (!e.HasTexture)
         {
             float scale = e.Wanted > 0 ? e.Wanted : Engine.Canvas.ArtScale;
             var px = Choose(e, scale, anySize: true) ?? Draw(e, scale);
@@ -125,18 +142,39 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
     /// </summary>
     public void PrepareWanted()
     {
+        var todo = Decode();
+        foreach (var e in todo)
+        {
+            if (e.Ready is { } px) SetTexture(e, px);
+            else if (!e.HasTexture) TextureOf(e); // reports why and shows the placeholder
+        }
+        // Pixels made early for a window that opened at another size are not kept.
+        foreach (var e in entries.Values) e.Ready = null;
+    }
+
+    /// <summary>
+    /// The pixels of every sprite a sizing pass saw that has no sharp texture yet, into <see cref="ArtEntry.Ready"/>
+    /// (pixels made earlier are kept where they are sharp at the size wanted now). Makes no texture, so it may run
+    /// before the window opens, on any one thread at a time.
+    /// </summary>
+    public List<ArtEntry> Decode()
+    {
         DrainAhead();
         var todo = new List<ArtEntry>();
+        var make = new List<(ArtEntry Entry, float Wanted)>();
         foreach (var e in entries.Values)
-            if (e.Wanted > 0 && !e.Missing && (!e.HasTexture || !Sharp(e.Wanted, e.TextureScale))) todo.Add(e);
-        var pixels = new PixelBuffer?[todo.Count];
-        Parallel.For(0, todo.Count, i => pixels[i] = WithCore(Choose(todo[i], todo[i].Wanted, anySize: false) ?? DrawAndKeep(todo[i], todo[i].Wanted)));
-        for (int i = 0; i < todo.Count; i++)
         {
-            if (pixels[i] != null) SetTexture(todo[i], pixels[i]!);
-            else if (!todo[i].HasTexture) TextureOf(todo[i]); // reports why and shows the placeholder
+            if (e.Wanted > 0 && !e.Missing && (!e.HasTexture || !Sharp(e.Wanted, e.TextureScale)))
+            {
+                todo.Add(e);
+                if (e.Ready is not { } ready || !Sharp(e.Wanted, ready.Scale)) make.Add((e, e.Wanted));
+            }
+            e.Wanted = 0;
         }
-        foreach (var e in entries.Values) e.Wanted = 0;
+        var pixels = new PixelBuffer?[make.Count];
+        Parallel.For(0, make.Count, i => pixels[i] = WithCore(Choose(make[i].Entry, make[i].Wanted, anySize: false) ?? DrawAndKeep(make[i].Entry, make[i].Wanted)));
+        for (int i = 0; i < make.Count; i++) make[i].Entry.Ready = pixels[i];
+        return todo;
     }
 
     /// <summary>Lets go of every texture whose sprite no loaded scene names.</summary>
@@ -186,7 +224,7 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         return false;
     }
 
-    private static bool Sharp(float wanted, float have) => wanted / have is <= BlurRatio and >= WasteRatio;
+    internal static bool Sharp(float wanted, float have) => wanted / have is <= BlurRatio and >= WasteRatio;
 
     /// <summary>The cached picture closest to a scale (within the sharp range unless any size will do).</summary>
     private static PixelBuffer? Choose(ArtEntry e, float scale, bool anySize) =>
@@ -313,6 +351,6 @@ internal sealed class ArtLibrary : IArtSizes, IDisposable
         }
         entries.Clear();
         if (placeholder.Id != 0) Textures.Release(placeholder);
-        Textures.Release(SoftDot);
+        if (SoftDot.Id != 0) Textures.Release(SoftDot);
     }
 }

@@ -73,6 +73,18 @@ internal sealed class FrameRecorder
             foreach (var o in overlays) o.Draw(view, text, List);
     }
 
+    /// <summary>
+    /// Records the frame without drawing it, so every piece of art on screen tells <paramref name="sizes"/>
+    /// the size it will be drawn at. Draws nothing, so it may run before the window opens.
+    /// </summary>
+    public void Size(Runtime rt, Letterbox box, PixelRect window, List<Renderer> world, List<UiRect> ui, IArtSizes sizes)
+    {
+        rt.CollectWorldDrawables(world);
+        rt.CollectUi(ui);
+        Record(rt, box, window, world, ui, null);
+        ArtQuads.Size(List.Primitives, sizes);
+    }
+
     /// <summary>The bars beside or above and below the picture, when the window is not 16:9.</summary>
     private void Bars(Letterbox box, PixelRect window, Rgba colour)
     {
@@ -121,13 +133,8 @@ internal sealed class FrameRenderer : IDisposable
     /// Records the frame without drawing it, so every piece of art on screen tells <paramref name="sizes"/>
     /// the size it will be drawn at (its texture can then be made at just that size before the frame).
     /// </summary>
-    public void Size(Runtime rt, Letterbox box, IArtSizes sizes)
-    {
-        rt.CollectWorldDrawables(world);
-        rt.CollectUi(ui);
-        sizing.Record(rt, box, new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), world, ui, null);
-        ArtQuads.Size(sizing.List.Primitives, sizes);
-    }
+    public void Size(Runtime rt, Letterbox box, IArtSizes sizes) =>
+        sizing.Size(rt, box, new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), world, ui, sizes);
 
     public void Draw(Runtime rt, Letterbox box)
     {

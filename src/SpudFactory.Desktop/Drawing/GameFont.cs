@@ -19,11 +19,16 @@ internal sealed unsafe partial class GameFont : IDisposable
 
     public string Source { get; }
 
-    private GameFont(Font font, bool isDefault, string source)
+    // The atlas waiting for its upload.
+    private Image? atlas;
+
+    private GameFont(Font font, bool isDefault, string source, Image? atlas)
     {
         this.font = font;
         this.isDefault = isDefault;
+        this.atlas = atlas;
         Source = source;
+        int atlasWidth = atlas?.Width ?? font.Texture.Width, atlasHeight = atlas?.Height ?? font.Texture.Height;
         var codepoints = new int[font.GlyphCount];
         var boxes = new GlyphBox[font.GlyphCount];
         for (int i = 0; i < font.GlyphCount; i++)
@@ -33,7 +38,7 @@ internal sealed unsafe partial class GameFont : IDisposable
             codepoints[i] = g.Value;
             boxes[i] = new GlyphBox(r.X, r.Y, r.Width, r.Height, g.OffsetX, g.OffsetY, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
         }
-        glyphs = new GlyphSet(font.BaseSize, font.GlyphPadding, font.Texture.Width, font.Texture.Height, isDefault, codepoints, boxes);
+        glyphs = new GlyphSet(font.BaseSize, font.GlyphPadding, atlasWidth, atlasHeight, isDefault, codepoints, boxes);
     }
 
     /// <summary>A font's glyphs and premultiplied atlas made on the CPU; only the texture needs the window.</summary>

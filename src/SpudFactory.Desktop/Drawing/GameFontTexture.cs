@@ -5,17 +5,34 @@ namespace SpudFactory.Desktop.Drawing;
 /// <summary>The font's texture: made, premultiplied and let go here, the one part of the font that needs the window.</summary>
 internal sealed unsafe partial class GameFont
 {
-    /// <summary>Makes the atlas texture; needs the window.</summary>
-    public static GameFont Finish(Prepared prep, Action<string> log)
+    /// <summary>
+    /// Any thread: the font ready to lay out and record text, its atlas not yet a texture (see <see cref="Upload"/>);
+    /// null for the built-in font, which only the window has.
+    /// </summary>
+    public static GameFont? Lay(Prepared prep, Action<string> log)
     {
         foreach (var l in prep.Log) log(l);
-        if (prep.Glyphs == null) return new GameFont(Premultiply(Raylib.GetFontDefault(), ownsTexture: false), true, "built-in");
-        var tex = Raylib.LoadTextureFromImage(prep.Atlas);
-        Raylib.UnloadImage(prep.Atlas);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        var font = new Font { BaseSize = BaseSize, GlyphCount = prep.Count, GlyphPadding = 4, Texture = tex, Glyphs = prep.Glyphs, Recs = prep.Recs };
-        return new GameFont(font, false, prep.Source);
+        prep.Log.Clear();
+        if (prep.Glyphs == null) return null;
+        var font = new Font { BaseSize = BaseSize, GlyphCount = prep.Count, GlyphPadding = 4, Glyphs = prep.Glyphs, Recs = prep.Recs };
+        return new GameFont(font, false, prep.Source, prep.Atlas);
     }
+
+    /// <summary>Makes the atlas texture, once; needs the window.</summary>
+    public GameFont Upload()
+    {
+        if (atlas is not { } image) return this;
+        atlas = null;
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        font.Texture = tex;
+        return this;
+    }
+
+    /// <summary>The font with its texture; needs the window.</summary>
+    public static GameFont Finish(Prepared prep, Action<string> log) =>
+        Lay(prep, log)?.Upload() ?? new GameFont(Premultiply(Raylib.GetFontDefault(), ownsTexture: false), true, "built-in", null);
 
     /// <summary>Frames are drawn with premultiplied alpha, so the glyph atlas is premultiplied too.</summary>
     private static Font Premultiply(Font f, bool ownsTexture)
@@ -34,7 +51,9 @@ internal sealed unsafe partial class GameFont
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(font.Texture);
+        if (atlas is { } image) Raylib.UnloadImage(image);
+        atlas = null;
+        if (font.Texture.Id != 0) Raylib.UnloadTexture(font.Texture);
         if (!isDefault)
         {
             // The atlas is already gone; free the glyph tables only.

@@ -33,6 +33,20 @@ public static class Display
         return answered ? null : $"the display {Engine.SafeText.Quote(name)} does not answer; run with --headless or under a desktop session";
     }
 
+    /// <summary>
+    /// The game takes no typed text, so the X library's input method need not read the locale's compose table
+    /// as the window opens (20 to 30 ms at every start under a UTF-8 locale). Set in the process's own
+    /// environment, where that library reads it, before any thread of ours runs.
+    /// </summary>
+    public static unsafe void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
+        if (!NativeLibrary.TryGetExport(libc, "setenv", out var setenv)) return;
+        fixed (byte* name = "XCOMPOSEFILE"u8)
+        fixed (byte* value = "/dev/null"u8)
+            ((delegate* unmanaged<byte*, byte*, int, int>)setenv)(name, value, 1);
+    }
+
     private static unsafe bool Answers(nint x11)
     {
         var openDisplay = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");

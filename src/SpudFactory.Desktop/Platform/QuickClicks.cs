@@ -20,15 +20,25 @@ internal sealed class QuickClicks : IDisposable
     /// <summary>With the system's presses given by <paramref name="presses"/>, for tests.</summary>
     internal QuickClicks(Func<int> presses) => source = new GivenPresses(presses);
 
-    /// <summary>Counts presses where the platform lets it; elsewhere it passes the library's state through.</summary>
-    public static unsafe QuickClicks Start(Action<string> log)
+    /// <summary>Where the system's presses need no window (X11), their connection opened on a worker; else null.</summary>
+    public static Task<IPressSource?>? OpenEarly() =>
+        OperatingSystem.IsLinux() ? Task.Run<IPressSource?>(() => X11Presses.Open()) : null;
+
+    /// <summary>
+    /// Counts presses where the platform lets it; elsewhere it passes the library's state through. Needs the
+    /// window; <paramref name="early"/> is what <see cref="OpenEarly"/> started.
+    /// </summary>
+    public static unsafe QuickClicks Start(Action<string> log, Task<IPressSource?>? early)
     {
         var window = (nint)Raylib_cs.Raylib.GetWindowHandle();
         IPressSource? source = null;
         try
         {
             if (OperatingSystem.IsWindows()) source = WindowsPresses.Hook(window);
+            else if (early != null) source = early.GetAwaiter().GetResult();
             else if (OperatingSystem.IsLinux()) source = X11Presses.Open();
+            // Presses made while the window was opening were not on it.
+            source?.TakePresses();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -71,7 +81,7 @@ internal sealed class QuickClicks : IDisposable
 
     public void Dispose() => source?.Dispose();
 
-    private interface IPressSource : IDisposable
+    internal interface IPressSource : IDisposable
     {
         /// <summary>Left-button presses since the last call.</summary>
         int TakePresses();

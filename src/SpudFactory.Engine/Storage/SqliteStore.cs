@@ -58,6 +58,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             Connect(out var values);
             cache = values;
             movedSinceRead = false;
+            WarmSave();
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -361,6 +362,24 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
+    private const string Upsert = "INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
+
+    /// <summary>
+    /// A save's statements once, rolled back: the first save of a run (a scene's first frame, often) then finds
+    /// them ready instead of paying some milliseconds for their first preparing and binding. Writes nothing.
+    /// </summary>
+    private void WarmSave()
+    {
+        try
+        {
+            using var tx = db!.BeginTransaction();
+            Run(tx, Upsert, "", 0);
+            tx.Rollback();
+        }
+        // A table that refuses the row refuses the real save too, which reports it then.
+        catch (SqliteException) { }
+    }
+
     /// <summary>Writes what is unsaved in one transaction; on failure logs it and keeps it for the next change.</summary>
     private bool Save(string what)
     {
@@ -370,7 +389,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             using var tx = db!.BeginTransaction();
             if (clearUnsaved) Run(tx, "DELETE FROM kv;", null, 0);
             foreach (var (k, v) in unsaved)
-                Run(tx, "INSERT INTO kv(key, value) VALUES($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", k, v);
+                Run(tx, Upsert, k, v);
             // Every commit carries the first page, and with it the save's mark (see SaveFiles.ForeignLog).
             Run(tx, $"PRAGMA user_version = {identity};", null, 0);
             tx.Commit();
