@@ -55,7 +55,9 @@ internal sealed class FrameWatch : IHostWatch
 
     public bool Unthrottled => true;
     public bool Silent { get; init; }
-    public bool Enough => count >= WindowBench.Frames;
+    /// <summary>Only the start-up is wanted: the run ends after its first frame.</summary>
+    public bool StartOnly { get; init; }
+    public bool Enough => StartOnly ? startupMs >= 0 : count >= WindowBench.Frames;
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 

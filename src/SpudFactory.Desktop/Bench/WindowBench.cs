@@ -14,19 +14,23 @@ namespace SpudFactory.Desktop.Bench;
 /// memory of a scene, beside a bare window that draws nothing, all at 1280x720 and in one run. Every
 /// figure comes from a fresh child process of this program (`--bench frames` for the game, `--bench bare`).
 /// A bare window runs before the first scene and after every scene, and each scene's ratios are to the two
-/// either side of it, so the machine's load drifting over the run lands in no later scene's ratios.
+/// either side of it, so the machine's load drifting over the run lands in no later scene's ratios. Start-up
+/// wanders most from one process to the next, so each start-up figure is the median of three starts (the two
+/// more end at their first frame).
 /// </summary>
 internal static class WindowBench
 {
-    public const int Frames = 1000, Settle = 100;
+    public const int Frames = 1000, Settle = 100, Starts = 3;
 
     public static int Run(RunnerOptions options)
     {
         switch (options.Bench)
         {
-            case "bare": return Bare();
+            case "bare": return Bare(startOnly: false);
+            case "bare-start": return Bare(startOnly: true);
             case "silent": return Frames1(options, silent: true); // the game's frames with no sound device
             case "frames": return Frames1(options);
+            case "start": return Frames1(options, startOnly: true);
             case "window": return Compare([options.Session.Scene ?? "gallery"], options.WholeFrames);
             case "scenes": return Compare(GameBuild.Create().AllNames.ToArray(), options.WholeFrames);
             case "names": // for tools that go through every scene
@@ -38,17 +42,17 @@ internal static class WindowBench
         }
     }
 
-    private static int Frames1(RunnerOptions options, bool silent = false)
+    private static int Frames1(RunnerOptions options, bool silent = false, bool startOnly = false)
     {
-        var watch = new FrameWatch { Silent = silent };
+        var watch = new FrameWatch { Silent = silent, StartOnly = startOnly };
         int code = DesktopHost.Run(options, watch);
         if (code == 0) Console.WriteLine(watch.Figures.Line());
         return code;
     }
 
-    private static int Bare()
+    private static int Bare(bool startOnly)
     {
-        var watch = new FrameWatch();
+        var watch = new FrameWatch { StartOnly = startOnly };
         watch.StartStep("main");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -84,21 +88,23 @@ internal static class WindowBench
         try
         {
             // The first bare window also warms the disk cache for the program's files; it is shown, not compared with.
-            var first = Child(["--bench", "bare"]);
-            var before = Child(["--bench", "bare"]);
+            var first = Bare();
+            var before = Bare();
             if (first == null || before == null) return 1;
-            Console.WriteLine($"window benchmark at 1280x720{(wholeFrames ? ", every frame drawn whole" : "")}: {Frames} frames after the first; medians and p99 from frame {Settle}; " +
+            Console.WriteLine($"window benchmark at 1280x720{(wholeFrames ? ", every frame drawn whole" : "")}: {Frames} frames after the first; medians and p99 from frame {Settle}; start-up the median of {Starts} starts; " +
                 "ratios are scene / the mean of the bare windows run just before and just after it");
             Console.WriteLine("scene             start cold      start warm      frame median    frame p99       peak RSS        B/frame (frames)  CPU/frame   redrawn  split input/draw/present (ms)");
             Row("bare window", first, before, null, null);
             foreach (var scene in scenes)
             {
                 var data = Path.Combine(root, scene);
-                string[] args = ["--bench", "frames", "--scene", scene, "--seed", "1", "--data-dir", data];
-                if (wholeFrames) args = [.. args, "--whole-frames"];
-                var cold = Child(args);
-                var warm = cold == null ? null : Child(args);
-                var after = Child(["--bench", "bare"]);
+                string[] Args(string what, string dir) =>
+                    ["--bench", what, "--scene", scene, "--seed", "1", "--data-dir", dir, .. wholeFrames ? ["--whole-frames"] : Array.Empty<string>()];
+                var args = Args("frames", data);
+                // Each cold start has an art cache of its own, empty; the warm ones share the one the first left.
+                var cold = WithStarts(Child(args), n => Child(Args("start", Path.Combine(root, $"{scene}-cold{n}"))));
+                var warm = cold == null ? null : WithStarts(Child(args), _ => Child(Args("start", data)));
+                var after = Bare();
                 if (cold == null || warm == null) Console.WriteLine($"{scene,-17} did not run");
                 else
                 {
@@ -116,6 +122,20 @@ internal static class WindowBench
         {
             try { Directory.Delete(root, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>A bare window's figures, its start-up the median of <see cref="Starts"/>.</summary>
+    private static Figures? Bare() => WithStarts(Child(["--bench", "bare"]), _ => Child(["--bench", "bare-start"]));
+
+    /// <summary>A run's figures with its start-up the median of its own and those of <see cref="Starts"/> - 1 runs more.</summary>
+    private static Figures? WithStarts(Figures? run, Func<int, Figures?> more)
+    {
+        if (run == null) return null;
+        var starts = new List<double> { run.StartupMs };
+        for (int n = 1; n < Starts; n++)
+            if (more(n) is { } f) starts.Add(f.StartupMs);
+        starts.Sort();
+        return run with { StartupMs = starts[starts.Count / 2] };
     }
 
     /// <summary>Two bare windows' figures, each the mean of the two.</summary>
