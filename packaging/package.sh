@@ -21,8 +21,14 @@ rm -rf "$stage"
 mkdir -p "$stage"
 
 # Self-contained and precompiled (ReadyToRun): no .NET on the player's machine, and a quicker first start.
+# A Release build precompiles into the same intermediate folder, against the machine's shared .NET, and this
+# self-contained publish against its own copy: neither may take the other's images (a build folder that had
+# taken the publish's aborted at start), so the folder is emptied before and after.
+r2r="src/SpudFactory.Desktop/obj/Release/net10.0/$rid/R2R"
+rm -rf "$r2r"
 dotnet publish src/SpudFactory.Desktop/SpudFactory.Desktop.csproj -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:DebugType=none -o "$stage/program" -v quiet -nologo
+rm -rf "$r2r"
 
 # Native debug symbols are most of the size and no use to a player.
 find "$stage/program" -name '*.pdb' -delete
