@@ -15,12 +15,11 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
 {
     private sealed class Clip
     {
-        public SynthClip? Synth;
         public StreamedTune? Tune;
-        // The clip's file stays where it was made (pinned), and the library reads it there: no copy.
-        public GCHandle Pin;
-        public byte* Wav => (byte*)Pin.AddrOfPinnedObject();
-        public int Length => Synth!.Wav.Length;
+        // The clip's file, copied out of the mix it was written over (twice its size) into memory of its own
+        // size: a pinned mix in the collected heap would keep the pages around it from ever being handed back.
+        public byte* Wav;
+        public int Length;
         public RSound Sound;
         public RSound[] Shots = Array.Empty<RSound>();
         public int NextShot;
@@ -115,7 +114,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             {
                 foreach (var a in c.Shots) Raylib.UnloadSoundAlias(a);
                 if (c.Shots.Length > 0) Raylib.UnloadSound(c.Sound);
-                if (c.Pin.IsAllocated) c.Pin.Free();
+                if (c.Wav != null) NativeMemory.Free(c.Wav);
             }
             clips.Clear();
             Raylib.CloseAudioDevice();
@@ -142,11 +141,14 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
                 log($"the sound '{name}' could not be made ({e.Message}); it stays silent");
                 continue;
             }
-            clips[name] = new Clip { Synth = clip, Pin = GCHandle.Alloc(clip.Store, GCHandleType.Pinned) };
+            var wav = clip.Wav;
+            var copy = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(copy, wav.Length));
+            clips[name] = new Clip { Wav = copy, Length = wav.Length };
         }
         loaded = true;
-        // Making the bank leaves every clip's mixing buffers behind, megabytes the heap would otherwise keep for
-        // good: one full collection hands their pages back (about 7 MB of peak memory; a pause of a few ms, once).
+        // Making the bank leaves every clip's mixing buffers behind, and the first scene its pixels, megabytes the
+        // heap would otherwise keep for good: one full collection hands their pages back (a pause of a few ms, once).
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
