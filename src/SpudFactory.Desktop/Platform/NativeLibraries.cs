@@ -24,9 +24,13 @@ internal static class NativeLibraries
     /// False, the line written to standard error, when the library cannot be loaded as the bindings would load it.
     /// Every library checked here stops the run, which has no log open yet.
     /// </summary>
-    public static bool Check(string name, Assembly binding, string consequence)
+    public static bool Check(string name, Assembly binding, string consequence, bool keep = true)
     {
-        if (NativeLibrary.TryLoad(name, binding, null, out _)) return true;
+        if (NativeLibrary.TryLoad(name, binding, null, out var handle))
+        {
+            if (!keep) NativeLibrary.Free(handle);
+            return true;
+        }
         Console.Error.WriteLine($"spudfactory: {Line(FileName(name), consequence)}");
         return false;
     }
@@ -35,11 +39,16 @@ internal static class NativeLibraries
     public static bool CheckStore() =>
         Check("e_sqlite3", typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly, "progress cannot be kept, so the game does not start");
 
-    /// <summary>The drawing libraries, needed by a window run: any picture not drawn before would stop the game.</summary>
+    /// <summary>
+    /// The drawing libraries, needed by a window run: any picture not drawn before would stop the game. Looked for
+    /// where their bindings look (they sit beside this assembly) and let go again, so a start whose art is all
+    /// pre-drawn maps neither them nor their bindings (megabytes of its peak memory).
+    /// </summary>
     public static void CheckDrawing()
     {
-        bool skia = Check("libSkiaSharp", typeof(SkiaSharp.SKCanvas).Assembly, "the art cannot be drawn, so the game does not start");
-        bool harfBuzz = Check("libHarfBuzzSharp", typeof(HarfBuzzSharp.Buffer).Assembly, "text in the art cannot be laid out, so the game does not start");
+        var beside = typeof(NativeLibraries).Assembly;
+        bool skia = Check("libSkiaSharp", beside, "the art cannot be drawn, so the game does not start", keep: false);
+        bool harfBuzz = Check("libHarfBuzzSharp", beside, "text in the art cannot be laid out, so the game does not start", keep: false);
         if (!skia || !harfBuzz) throw new MissingException();
     }
 
