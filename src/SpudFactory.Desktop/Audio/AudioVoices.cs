@@ -123,6 +123,9 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
 
     private void LoadBank()
     {
+        // The first scene's pixels, collected but not yet handed back, would otherwise lie under the bank's own
+        // mixing buffers at the peak: their pages go back first (a pause of a few ms, once, in the first second).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         foreach (var name in SoundSynth.ClipNames)
         {
             if (stopping) return;
