@@ -21,6 +21,9 @@ const float larger = natural * 2f;
 // Backgrounds (about the window's size) are never drawn bigger.
 const float smallArea = Canvas.Width * Canvas.Height / 2f;
 const float minSide = 8;
+// Sprites a scene stretches past twice their size, also at the scale it draws them: a first start would
+// otherwise load the whole drawing library for that one picture. The laser station's rail is the pipe 4.15 times long.
+(string Name, float Scale)[] stretched = [("pipe", natural * (16.6f / 4f))];
 
 var files = Directory.GetFiles(args[0], "*.svg");
 var cache = new PixelCache(outDir);
@@ -40,6 +43,8 @@ Parallel.ForEach(files, file =>
     if (cache.Write(name, key, svg, px, packed: true, keep: int.MaxValue) != null) Interlocked.Increment(ref pictures);
     if (px.Width * px.Height <= smallArea && cache.Write(name, key, svg, svg.Rasterise(svg.ClampScale(larger)), packed: true, keep: int.MaxValue) != null)
         Interlocked.Increment(ref pictures);
+    foreach (var (_, scale) in stretched.Where(st => st.Name == name))
+        if (cache.Write(name, key, svg, svg.Rasterise(svg.ClampScale(scale)), packed: true, keep: int.MaxValue) != null) Interlocked.Increment(ref pictures);
     // Halvings down to a few pixels, for sprites a scene shows small (a panel on a card, a growing pile):
     // a first start then draws no SVG at all for them either.
     for (float s = natural / 2; MathF.Max(svg.Width, svg.Height) * s >= minSide; s /= 2)

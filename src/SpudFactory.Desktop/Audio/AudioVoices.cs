@@ -48,6 +48,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     private const float MusicLevel = 0.6f;
     private const int SampleRate = 44100;
     private const int ShotVoices = 4, RoundMs = 5, PacedRoundMs = 20, PacedAskMs = 30;
+    private const long BankCollectBytes = 2 << 20;
     // Samples of the tune a stream half takes: about a tenth of a second, longer than any device period.
     private const int FeedFrames = 4096;
 
@@ -126,6 +127,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
         // The first scene's pixels, collected but not yet handed back, would otherwise lie under the bank's own
         // mixing buffers at the peak: their pages go back first (a pause of a few ms, once, in the first second).
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long since = GC.GetAllocatedBytesForCurrentThread();
         foreach (var name in SoundSynth.ClipNames)
         {
             if (stopping) return;
@@ -148,10 +150,17 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             var copy = (byte*)NativeMemory.Alloc((nuint)wav.Length);
             wav.CopyTo(new Span<byte>(copy, wav.Length));
             clips[name] = new Clip { Wav = copy, Length = wav.Length };
+            // A clip's mix is garbage once copied, and only a full collection frees it: one in the background every
+            // couple of megabytes lets the next clips reuse that space instead of piling up the whole bank's.
+            if (GC.GetAllocatedBytesForCurrentThread() - since > BankCollectBytes)
+            {
+                since = GC.GetAllocatedBytesForCurrentThread();
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
         }
         loaded = true;
-        // Making the bank leaves every clip's mixing buffers behind, and the first scene its pixels, megabytes the
-        // heap would otherwise keep for good: one full collection hands their pages back (a pause of a few ms, once).
+        // What the bank left behind is megabytes the heap would otherwise keep for good: one full collection hands
+        // its pages back (a pause of a few ms, once).
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
