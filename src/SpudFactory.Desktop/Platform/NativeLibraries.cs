@@ -24,13 +24,9 @@ internal static class NativeLibraries
     /// False, the line written to standard error, when the library cannot be loaded as the bindings would load it.
     /// Every library checked here stops the run, which has no log open yet.
     /// </summary>
-    public static bool Check(string name, Assembly binding, string consequence, bool keep = true)
+    public static bool Check(string name, Assembly binding, string consequence)
     {
-        if (NativeLibrary.TryLoad(name, binding, null, out var handle))
-        {
-            if (!keep) NativeLibrary.Free(handle);
-            return true;
-        }
+        if (NativeLibrary.TryLoad(name, binding, null, out _)) return true;
         Console.Error.WriteLine($"spudfactory: {Line(FileName(name), consequence)}");
         return false;
     }
@@ -41,14 +37,15 @@ internal static class NativeLibraries
 
     /// <summary>
     /// The drawing libraries, needed by a window run: any picture not drawn before would stop the game. Looked for
-    /// where their bindings look (they sit beside this assembly) and let go again, so a start whose art is all
-    /// pre-drawn maps neither them nor their bindings (megabytes of its peak memory).
+    /// where their bindings look (they sit beside this assembly), so a start whose art is all pre-drawn never
+    /// loads the bindings themselves. (Letting the libraries go again after the check saved more, but unloading
+    /// native code while the window opens on another thread is not worth a crash.)
     /// </summary>
     public static void CheckDrawing()
     {
         var beside = typeof(NativeLibraries).Assembly;
-        bool skia = Check("libSkiaSharp", beside, "the art cannot be drawn, so the game does not start", keep: false);
-        bool harfBuzz = Check("libHarfBuzzSharp", beside, "text in the art cannot be laid out, so the game does not start", keep: false);
+        bool skia = Check("libSkiaSharp", beside, "the art cannot be drawn, so the game does not start");
+        bool harfBuzz = Check("libHarfBuzzSharp", beside, "text in the art cannot be laid out, so the game does not start");
         if (!skia || !harfBuzz) throw new MissingException();
     }
 
