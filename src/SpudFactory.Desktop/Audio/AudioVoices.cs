@@ -15,12 +15,11 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
 {
     private sealed class Clip
     {
-        public SynthClip? Synth;
         public StreamedTune? Tune;
-        // The clip's file stays where it was made (pinned), and the library reads it there: no copy.
-        public GCHandle Pin;
-        public byte* Wav => (byte*)Pin.AddrOfPinnedObject();
-        public int Length => Synth!.Wav.Length;
+        // The clip's file, copied out of the mix it was written over (twice its size) into memory of its own
+        // size: a pinned mix in the collected heap would keep the pages around it from ever being handed back.
+        public byte* Wav;
+        public int Length;
         public RSound Sound;
         public RSound[] Shots = Array.Empty<RSound>();
         public int NextShot;
@@ -49,6 +48,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
     private const float MusicLevel = 0.6f;
     private const int SampleRate = 44100;
     private const int ShotVoices = 4, RoundMs = 5, PacedRoundMs = 20, PacedAskMs = 30;
+    private const long BankCollectBytes = 2 << 20;
     // Samples of the tune a stream half takes: about a tenth of a second, longer than any device period.
     private const int FeedFrames = 4096;
 
@@ -115,7 +115,7 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
             {
                 foreach (var a in c.Shots) Raylib.UnloadSoundAlias(a);
                 if (c.Shots.Length > 0) Raylib.UnloadSound(c.Sound);
-                if (c.Pin.IsAllocated) c.Pin.Free();
+                if (c.Wav != null) NativeMemory.Free(c.Wav);
             }
             clips.Clear();
             Raylib.CloseAudioDevice();
@@ -124,6 +124,10 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
 
     private void LoadBank()
     {
+        // The first scene's pixels, collected but not yet handed back, would otherwise lie under the bank's own
+        // mixing buffers at the peak: their pages go back first (a pause of a few ms, once, in the first second).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long since = GC.GetAllocatedBytesForCurrentThread();
         foreach (var name in SoundSynth.ClipNames)
         {
             if (stopping) return;
@@ -142,11 +146,21 @@ internal sealed unsafe class AudioVoices(AudioPlayer player, Action<string> log)
                 log($"the sound '{name}' could not be made ({e.Message}); it stays silent");
                 continue;
             }
-            clips[name] = new Clip { Synth = clip, Pin = GCHandle.Alloc(clip.Store, GCHandleType.Pinned) };
+            var wav = clip.Wav;
+            var copy = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(copy, wav.Length));
+            clips[name] = new Clip { Wav = copy, Length = wav.Length };
+            // A clip's mix is garbage once copied, and only a full collection frees it: one in the background every
+            // couple of megabytes lets the next clips reuse that space instead of piling up the whole bank's.
+            if (GC.GetAllocatedBytesForCurrentThread() - since > BankCollectBytes)
+            {
+                since = GC.GetAllocatedBytesForCurrentThread();
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
         }
         loaded = true;
-        // Making the bank leaves every clip's mixing buffers behind, megabytes the heap would otherwise keep for
-        // good: one full collection hands their pages back (about 7 MB of peak memory; a pause of a few ms, once).
+        // What the bank left behind is megabytes the heap would otherwise keep for good: one full collection hands
+        // its pages back (a pause of a few ms, once).
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 

@@ -86,8 +86,8 @@ internal sealed unsafe partial class GameFont : IDisposable
     }
 
     /// <summary>
-    /// The glyph atlas as premultiplied white: grey and alpha both the glyph's coverage. Two bytes a pixel
-    /// draw exactly what four would (the grey is read into red, green and blue) in half the memory and upload.
+    /// The glyph atlas as premultiplied white: one byte a pixel, the glyph's coverage, read into all four channels
+    /// when drawn (<see cref="Finish"/>), so it draws exactly what four bytes would in a quarter of the memory.
     /// </summary>
     private static Image WhiteCoverage(Image atlas)
     {
@@ -95,13 +95,12 @@ internal sealed unsafe partial class GameFont : IDisposable
         byte* src = (byte*)atlas.Data;
         switch (atlas.Format)
         {
-            case PixelFormat.UncompressedGrayAlpha:
-                for (int i = 0; i < n; i++) src[2 * i] = src[2 * i + 1];
-                return atlas;
             case PixelFormat.UncompressedGrayscale:
-                byte* ga = (byte*)Raylib.MemAlloc((uint)(n * 2));
-                for (int i = 0; i < n; i++) ga[2 * i] = ga[2 * i + 1] = src[i];
-                var image = new Image { Data = ga, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                return atlas;
+            case PixelFormat.UncompressedGrayAlpha:
+                byte* coverage = (byte*)Raylib.MemAlloc((uint)n);
+                for (int i = 0; i < n; i++) coverage[i] = src[2 * i + 1];
+                var image = new Image { Data = coverage, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
                 Raylib.UnloadImage(atlas);
                 return image;
             default:
@@ -111,11 +110,11 @@ internal sealed unsafe partial class GameFont : IDisposable
         }
     }
 
-    /// <summary>A 2x2 box-filtered mip chain of a premultiplied grey-alpha or RGBA image, in the layout the texture upload expects.</summary>
+    /// <summary>A 2x2 box-filtered mip chain of a coverage, premultiplied grey-alpha or RGBA image, in the layout the texture upload expects.</summary>
     internal static Image WithMipmaps(Image img)
     {
         int w = img.Width, h = img.Height;
-        int bpp = img.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        int bpp = img.Format switch { PixelFormat.UncompressedGrayscale => 1, PixelFormat.UncompressedGrayAlpha => 2, _ => 4 };
         int levels = 1;
         long total = (long)w * h * bpp;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
@@ -147,7 +146,7 @@ internal sealed unsafe partial class GameFont : IDisposable
             sw = dw; sh = dh;
         }
         Raylib.UnloadImage(img);
-        return new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = bpp == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8 };
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = img.Format };
     }
 
     private static int[] Codepoints()

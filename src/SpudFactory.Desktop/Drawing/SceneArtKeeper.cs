@@ -24,6 +24,9 @@ internal sealed class SceneArtKeeper(FrameRenderer renderer, ArtLibrary art)
         loads = rt.SceneLoads;
         renderer.Size(rt, box, art);
         art.PrepareWanted();
+        // The pixels just uploaded are megabytes of garbage in the large-object heap, which only a full
+        // collection frees: one in the background, before the first draw pages in the rasteriser's compiler.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         SceneArt.Names(rt, used);
         art.Release(used);
     }

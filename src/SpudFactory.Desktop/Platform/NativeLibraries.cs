@@ -35,11 +35,17 @@ internal static class NativeLibraries
     public static bool CheckStore() =>
         Check("e_sqlite3", typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly, "progress cannot be kept, so the game does not start");
 
-    /// <summary>The drawing libraries, needed by a window run: any picture not drawn before would stop the game.</summary>
+    /// <summary>
+    /// The drawing libraries, needed by a window run: any picture not drawn before would stop the game. Looked for
+    /// where their bindings look (they sit beside this assembly), so a start whose art is all pre-drawn never
+    /// loads the bindings themselves. (Letting the libraries go again after the check saved more, but unloading
+    /// native code while the window opens on another thread is not worth a crash.)
+    /// </summary>
     public static void CheckDrawing()
     {
-        bool skia = Check("libSkiaSharp", typeof(SkiaSharp.SKCanvas).Assembly, "the art cannot be drawn, so the game does not start");
-        bool harfBuzz = Check("libHarfBuzzSharp", typeof(HarfBuzzSharp.Buffer).Assembly, "text in the art cannot be laid out, so the game does not start");
+        var beside = typeof(NativeLibraries).Assembly;
+        bool skia = Check("libSkiaSharp", beside, "the art cannot be drawn, so the game does not start");
+        bool harfBuzz = Check("libHarfBuzzSharp", beside, "text in the art cannot be laid out, so the game does not start");
         if (!skia || !harfBuzz) throw new MissingException();
     }
 

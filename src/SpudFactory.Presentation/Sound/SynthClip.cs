@@ -11,7 +11,7 @@ public sealed class SynthClip
 {
     internal const int HeaderSize = 44;
 
-    // float[] (the mix the file was written over) or byte[]; pinned by the sound thread while it plays.
+    // float[] (the mix the file was written over) or byte[]; the sound thread plays a copy of the file.
     private readonly Array store;
     private readonly int count;
 
@@ -25,8 +25,6 @@ public sealed class SynthClip
     public ReadOnlySpan<short> Pcm => MemoryMarshal.Cast<byte, short>(Wav[HeaderSize..]);
     /// <summary>A copy of the samples, for checks.</summary>
     public short[] Samples => Pcm.ToArray();
-    /// <summary>The array holding <see cref="Wav"/> at its start, to pin.</summary>
-    internal Array Store => store;
 
     public SynthClip(string name, short[] samples, int sampleRate, bool loop)
     {
