@@ -59,7 +59,12 @@ internal sealed class FrameWatch : IHostWatch
     public bool StartOnly { get; init; }
     public bool Enough => StartOnly ? startupMs >= 0 : count >= WindowBench.Frames;
 
-    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    // Read once: reading it again at every step would charge the game's many steps to its start-up.
+    private readonly DateTime processStart = ProcessStart();
+
+    private static DateTime ProcessStart() { using var p = Process.GetCurrentProcess(); return p.StartTime.ToUniversalTime(); }
+
+    private double SinceStart() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 
     public void StartStep(string what)
     {
