@@ -23,6 +23,7 @@ public static class DesktopHost
     internal static int Run(RunnerOptions options, IHostWatch? watch)
     {
         watch?.StartStep("main");
+        Allocator.Starting();
         if (!Display.Available(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(Display.Missing);
@@ -184,7 +185,12 @@ public static class DesktopHost
             // A new scene shows its first frame with all its art: the last picture stays up while it is made.
             scenes.PrepareIfNew(rt, box);
             audio.Sync(rt.AudioState, session.Settings);
-            if (!soundMade && audio.BankLoaded) { watch?.StartStep("sound"); soundMade = true; }
+            if (!soundMade && audio.BankLoaded)
+            {
+                watch?.StartStep("sound");
+                soundMade = true;
+                Allocator.Running();
+            }
             bool last = closing || session.Done || watch is { Enough: true };
 
             watch?.Frame(FramePart.Draw);

@@ -59,12 +59,16 @@ internal sealed class FrameWatch : IHostWatch
     public bool StartOnly { get; init; }
     public bool Enough => StartOnly ? startupMs >= 0 : count >= WindowBench.Frames;
 
-    // Read once: reading it again at every step would charge the game's many steps to its start-up.
-    private readonly DateTime processStart = ProcessStart();
+    // Read once, at the first step (after the clock): reading it again at every step would charge the game's
+    // many steps to its start-up.
+    private DateTime? processStart;
 
-    private static DateTime ProcessStart() { using var p = Process.GetCurrentProcess(); return p.StartTime.ToUniversalTime(); }
-
-    private double SinceStart() => (DateTime.UtcNow - processStart).TotalMilliseconds;
+    private double SinceStart()
+    {
+        var now = DateTime.Now;
+        if (processStart == null) { using var p = Process.GetCurrentProcess(); processStart = p.StartTime; }
+        return (now - processStart.Value).TotalMilliseconds;
+    }
 
     public void StartStep(string what)
     {
