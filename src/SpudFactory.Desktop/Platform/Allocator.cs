@@ -11,17 +11,20 @@ namespace SpudFactory.Desktop.Platform;
 /// </summary>
 internal static unsafe class Allocator
 {
-    private const int MmapThreshold = -3;
-    private const int StartingThreshold = 128 * 1024, RunningThreshold = 32 * 1024 * 1024;
+    private const int TrimThreshold = -1, MmapThreshold = -3;
+    private const int Small = 128 * 1024, Large = 32 * 1024 * 1024;
 
-    public static void Starting() => Set(StartingThreshold);
+    public static void Starting() => Set(mmap: Small, trim: Small);
 
-    public static void Running() => Set(RunningThreshold);
+    // Fixing one threshold fixes both: the heap's top would be handed back and taken again every frame.
+    public static void Running() => Set(mmap: Large, trim: Large);
 
-    private static void Set(int threshold)
+    private static void Set(int mmap, int trim)
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("SF_NOMALLOPT") != null) return;
         if (!NativeLibrary.TryLoad("libc.so.6", out var libc) || !NativeLibrary.TryGetExport(libc, "mallopt", out var mallopt)) return;
-        ((delegate* unmanaged<int, int, int>)mallopt)(MmapThreshold, threshold);
+        var set = (delegate* unmanaged<int, int, int>)mallopt;
+        set(MmapThreshold, mmap);
+        set(TrimThreshold, trim);
     }
 }
