@@ -104,3 +104,41 @@ public sealed class DesktopStartTests
         Assert.True(new FileInfo(font!).Length > 100_000);
     }
 }
+
+public sealed class ComposeTableTests
+{
+    /// <summary>
+    /// The window run tells the X library to read no compose table, in its own environment only: a program it
+    /// starts (the browser behind the grown-ups' gate; here fontconfig's lookup, asked when the game's font is
+    /// missing) gets the environment as it was.
+    /// </summary>
+    [SkippableFact]
+    public void Programs_the_window_run_starts_get_the_environment_without_its_compose_change()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        WindowTest.NeedsDisplay();
+        var copy = GameProcess.TempDir();
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(f) == FontFiles.FontFile) continue;
+            var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var bin = GameProcess.TempDir();
+        string spy = Path.Combine(bin, "env.txt"), lookup = Path.Combine(bin, "fc-match");
+        File.WriteAllText(lookup, "#!/bin/sh\nenv > \"$SPY\"\n");
+        File.SetUnixFileMode(lookup, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var run = GameProcess.Run(new[] { "--scene", "Splash", "--until", "0.5", "--data-dir", GameProcess.TempDir() }, setUp: psi =>
+        {
+            psi.ArgumentList[0] = Path.Combine(copy, "SpudFactory.Desktop.dll");
+            psi.Environment["PATH"] = bin + ":" + psi.Environment["PATH"];
+            psi.Environment["SPY"] = spy;
+            psi.Environment.Remove("XCOMPOSEFILE");
+        });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var seen = File.ReadAllLines(spy);
+        Assert.Contains(seen, l => l.StartsWith("SPY=", StringComparison.Ordinal));
+        Assert.DoesNotContain(seen, l => l.StartsWith("XCOMPOSEFILE=", StringComparison.Ordinal));
+    }
+}

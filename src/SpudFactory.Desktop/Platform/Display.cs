@@ -42,6 +42,9 @@ public static class Display
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out var libc)) return;
         if (!NativeLibrary.TryGetExport(libc, "setenv", out var setenv)) return;
+        // .NET copies the environment once, for the programs it starts, on first enumerating it: copied now,
+        // the browser a grown-up opens from the game gets the environment as it was, compose table and all.
+        _ = Environment.GetEnvironmentVariables();
         fixed (byte* name = "XCOMPOSEFILE"u8)
         fixed (byte* value = "/dev/null"u8)
             ((delegate* unmanaged<byte*, byte*, int, int>)setenv)(name, value, 1);
