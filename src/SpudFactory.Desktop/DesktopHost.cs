@@ -164,7 +164,8 @@ public static class DesktopHost
     private static void Loop(GameSession session, WindowKeeper window, FrameRenderer renderer, SceneArtKeeper scenes, ArtLibrary art, AudioPlayer audio, Task<(byte[][]?, string?)>? icon, IHostWatch? watch, RunnerOptions options, FramePacer? pacer, QuickClicks clicks)
     {
         var rt = session.Runtime;
-        bool first = true, soundMade = false;
+        bool first = true, soundMade = false, started = false;
+        int frames = 0;
         while (true)
         {
             watch?.Frame(FramePart.Input);
@@ -185,11 +186,12 @@ public static class DesktopHost
             // A new scene shows its first frame with all its art: the last picture stays up while it is made.
             scenes.PrepareIfNew(rt, box);
             audio.Sync(rt.AudioState, session.Settings);
-            if (!soundMade && audio.BankLoaded)
+            if (!soundMade && audio.BankLoaded) { watch?.StartStep("sound"); soundMade = true; }
+            // The start is over once the sound bank is made, or after a few seconds without one (no device).
+            if (!started && (soundMade || ++frames > 300))
             {
-                watch?.StartStep("sound");
-                soundMade = true;
                 Allocator.Running();
+                started = true;
             }
             bool last = closing || session.Done || watch is { Enough: true };
 
