@@ -25,6 +25,20 @@ internal static class GameProcess
         return d;
     }
 
+    /// <summary>A copy of the built program in a fresh folder, without the file named <paramref name="leftOut"/>.</summary>
+    public static string CopyOfProgram(string leftOut)
+    {
+        var copy = TempDir();
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(f) == leftOut) continue;
+            var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        return copy;
+    }
+
     /// <summary>
     /// Runs the program with <paramref name="args"/> and waits for it. With <paramref name="dumpState"/> the
     /// run also writes its state dump, which comes back parsed.

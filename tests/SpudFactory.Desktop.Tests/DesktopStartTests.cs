@@ -58,13 +58,7 @@ public sealed class DesktopStartTests
         if (!OperatingSystem.IsLinux()) return;
         if (!headless) WindowTest.NeedsDisplay();
         // A copy of the built program with the one library taken out.
-        var copy = GameProcess.TempDir();
-        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            if (Path.GetFileName(f) != file) File.Copy(f, to);
-        }
+        var copy = GameProcess.CopyOfProgram(file);
         var data = GameProcess.TempDir();
         string[] args = headless ? ["--headless", "--until", "1", "--data-dir", data] : ["--scene", "MainMenu", "--until", "2", "--data-dir", data];
         var run = GameProcess.Run(args, setUp: psi => psi.ArgumentList[0] = Path.Combine(copy, "SpudFactory.Desktop.dll"));
@@ -117,14 +111,7 @@ public sealed class ComposeTableTests
     {
         if (!OperatingSystem.IsLinux()) return;
         WindowTest.NeedsDisplay();
-        var copy = GameProcess.TempDir();
-        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
-        {
-            if (Path.GetFileName(f) == FontFiles.FontFile) continue;
-            var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
+        var copy = GameProcess.CopyOfProgram(FontFiles.FontFile);
         var bin = GameProcess.TempDir();
         string spy = Path.Combine(bin, "env.txt"), lookup = Path.Combine(bin, "fc-match");
         File.WriteAllText(lookup, "#!/bin/sh\nenv > \"$SPY\"\n");
